@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Gamelan.Platform;
+
+/// <summary>An RGBA colour with components in 0..1.</summary>
+public readonly record struct Color(float r, float g, float b, float a = 1f)
+{
+    public static readonly Color White = new(1, 1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0, 1);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
+    /// <summary>A colour from 0..255 bytes, as the pieces write their highlight colours.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+
+    public (byte r, byte g, byte b, byte a) ToBytes() =>
+        (ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static bool TryParseHex(string? s, out Color c)
+    {
+        c = White;
+        if (s is null || s.Length is not (7 or 9) || s[0] != '#') return false;
+        if (!uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+        if (s.Length == 7) v = (v << 8) | 0xFF;
+        c = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    public string ToHex()
+    {
+        var (R, G, B, A) = ToBytes();
+        return A == 255 ? $"#{R:X2}{G:X2}{B:X2}" : $"#{R:X2}{G:X2}{B:X2}{A:X2}";
+    }
+
+    public override string ToString() => ToHex();
+}
+
+/// <summary>An axis-aligned rectangle; y grows downwards, as on the reference canvas.</summary>
+public readonly record struct RectF(float x, float y, float w, float h)
+{
+    public float Right => x + w;
+    public float Bottom => y + h;
+    public Vector2 Center => new(x + w / 2, y + h / 2);
+    public bool Contains(Vector2 p) => p.X >= x && p.X < x + w && p.Y >= y && p.Y < y + h;
+}
+
+/// <summary>Culture-invariant number formatting and parsing; nothing in the app reads or prints numbers otherwise.</summary>
+public static class Num
+{
+    public static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static bool TryParseDouble(string? s, out double v) =>
+        double.TryParse(s?.Trim(), NumberStyles.Float, Inv, out v) && double.IsFinite(v);
+
+    public static bool TryParseFloat(string? s, out float v) =>
+        float.TryParse(s?.Trim(), NumberStyles.Float, Inv, out v) && float.IsFinite(v);
+
+    public static bool TryParseInt(string? s, out int v) =>
+        int.TryParse(s?.Trim(), NumberStyles.Integer, Inv, out v);
+
+    /// <summary>A 32-bit float printed the way a phone prints a decimal: up to seven significant
+    /// digits, no trailing zeros, no exponent for ordinary magnitudes ("90", "45.5", "30").</summary>
+    public static string Format(float v)
+    {
+        var s = ((double)v).ToString("G7", Inv);
+        if (s.Contains('E'))
+            s = decimal.Parse(s, NumberStyles.Float, Inv).ToString(Inv);
+        return s;
+    }
+
+    public static string Format(double v) => v.ToString("R", Inv);
+    public static string Format(int v) => v.ToString(Inv);
+}

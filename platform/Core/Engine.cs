@@ -1,0 +1,585 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Gamelan.Platform;
+
+/// <summary>What an engine needs from its host.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The content folder (scene documents, tables, fonts).</summary>
+    public string ContentRoot = Content.FindDefaultRoot();
+    /// <summary>The user's data folder: the PrefStore file lives here.</summary>
+    public string DataFolder = Paths.DataFolder;
+    /// <summary>The folder of the log file; null logs to memory and console only.</summary>
+    public string? LogFolder;
+    public bool LogToConsole = true;
+    public IRealClock? Clock;
+    /// <summary>Frames per second the host aims at; the mixer's scheduling latency follows it.</summary>
+    public double FrameRate = 60;
+    /// <summary>Assemblies whose scripts the scene documents may name.</summary>
+    public List<Assembly> ScriptAssemblies = new();
+    /// <summary>Where the mixer's output goes; null renders nothing (the null sink).</summary>
+    public AudioOutputKind Audio = AudioOutputKind.Null;
+    public HttpMessageHandler? HttpHandler;
+    public IDeviceHost? DeviceHost;
+}
+
+/// <summary>
+/// One running app: the loaded scene, the PersistentObjects, the clock, the routines and calls, the
+/// mixer, the store and the services. Frame order:
+/// <list type="number">
+/// <item>pending before-first-frame hooks;</item>
+/// <item>the clock advances; the scene loader builds the next part of an asynchronous load;</item>
+/// <item>queued input events (a host may also deliver input between frames, as it arrives);</item>
+/// <item>fixed-rate steps, then per-frame hooks;</item>
+/// <item>StepRoutines and ScheduledCalls that are due, in time order;</item>
+/// <item>late-in-frame hooks; actions posted from other threads;</item>
+/// <item>end of frame: destroyed objects leave the tree, a requested scene load takes effect;</item>
+/// <item>the audio output is advanced; the host draws.</item>
+/// </list>
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic] static Engine? current;
+
+    /// <summary>The engine whose code runs on this thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+    public static Engine? CurrentOrNull => current;
+
+    internal readonly Dictionary<object, object?> Statics = new();
+
+    public EngineOptions Options { get; }
+    public IRealClock RealClock { get; }
+    public GameClock Clock { get; }
+    public Log Log { get; }
+    public PrefStore Prefs { get; }
+    public Content Content { get; }
+    public SceneLoader Scenes { get; }
+    public InputSystem Input { get; }
+    public Mixer Mixer { get; }
+    public Device Device { get; }
+    public HttpService Http { get; }
+    public ScriptRegistry ScriptTypes { get; }
+    public RoutineRunner Routines { get; }
+    public Scheduler Scheduler { get; }
+    internal Timeline Timeline { get; }
+    public IAudioOutput AudioOutput { get; internal set; }
+
+    /// <summary>The loaded scene.</summary>
+    public Scene? ActiveScene { get; private set; }
+    /// <summary>Roots of the PersistentObjects, which outlive scene loads.</summary>
+    internal readonly List<SceneObject> Persistent = new();
+    public IReadOnlyList<SceneObject> PersistentObjects => Persistent;
+
+    readonly List<Script> live = new();
+    readonly List<Script> pendingStart = new();
+    readonly List<SceneObject> pendingDestroy = new();
+    readonly ConcurrentQueue<Action> posted = new();
+    int nextOrder;
+    Script? creatingScript;
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        RealClock = options.Clock ?? new SystemClock();
+        Clock = new GameClock(RealClock);
+        Log = new Log(options.LogFolder, options.LogToConsole);
+        Content = new Content(options.ContentRoot);
+        Prefs = new PrefStore(Path.Combine(options.DataFolder, "prefs.json"), Log);
+        Timeline = new Timeline(this);
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+        ScriptTypes = new ScriptRegistry(options.ScriptAssemblies);
+        Scenes = new SceneLoader(this);
+        Input = new InputSystem(this);
+        Mixer = new Mixer(Content.Clips, options.FrameRate);
+        Device = new Device(this, options.DeviceHost);
+        Http = new HttpService(options.HttpHandler);
+        AudioOutput = options.Audio switch
+        {
+            AudioOutputKind.Recording => new RecordingSink(Mixer),
+            _ => new NullSink(Mixer, Log),
+        };
+        Mixer.RealClock = RealClock;
+    }
+
+    /// <summary>Makes this engine the current one on this thread for the scope's length.</summary>
+    public Scope Enter()
+    {
+        var prev = current;
+        current = this;
+        return new Scope(prev);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        readonly Engine? prev;
+        internal Scope(Engine? prev) { this.prev = prev; }
+        public void Dispose() => current = prev;
+    }
+
+    // ------------------------------------------------------------------ causes of sound
+
+    internal PlayCause Cause = PlayCause.Frame;
+
+    internal PlayCause EnterClockCause()
+    {
+        var prev = Cause;
+        Cause = PlayCause.Clock;
+        return prev;
+    }
+
+    internal PlayCause EnterInputCause(double timestamp)
+    {
+        var prev = Cause;
+        Cause = PlayCause.FromInput(timestamp);
+        return prev;
+    }
+
+    internal void LeaveCause(PlayCause prev) => Cause = prev;
+
+    // ------------------------------------------------------------------ frames
+
+    /// <summary>Runs one frame at the real clock's current time.</summary>
+    public void Frame()
+    {
+        if (HasQuit) return;
+        using var _ = Enter();
+        RunPendingStarts();
+        Clock.BeginFrame();
+        Scenes.StepLoad();
+        Input.ProcessQueued();
+        while (Clock.fixedAccumulator >= Clock.FixedDelta && Clock.FixedDelta > 0)
+        {
+            Clock.fixedAccumulator -= Clock.FixedDelta;
+            ForEachLive(static s => s.RunFixedStep(), HookKind.Fixed);
+        }
+        ForEachLive(static s => s.RunEveryFrame(), HookKind.Every);
+        Routines.RunFrameResumes();
+        Timeline.RunDue();
+        ForEachLive(static s => s.RunLateInFrame(), HookKind.Late);
+        while (posted.TryDequeue(out var a)) Guard(a, "posted action");
+        EndOfFrame();
+        Input.EndFrame();
+        AudioOutput.AfterFrame(RealClock.Now);
+        if (QuitRequested) DoQuit();
+    }
+
+    /// <summary>Queues an action to run on the main thread in the next frame; safe from any thread.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    enum HookKind { Fixed, Every, Late }
+
+    void ForEachLive(Action<Script> hook, HookKind kind)
+    {
+        var count = live.Count;
+        for (var i = 0; i < count && i < live.Count; i++)
+        {
+            var s = live[i];
+            if (s.IsDestroyed || !s.started || !s.Enabled || !s.Owner.ActiveInHierarchy) continue;
+            if (!HookOverridden(s.GetType(), kind)) continue;
+            var cause = Cause;
+            Cause = PlayCause.Frame;
+            try { hook(s); }
+            catch (Exception ex) { ReportHookError(s, kind.ToString(), ex); }
+            finally { Cause = cause; }
+        }
+        if (live.Count > 64 && deadCount * 2 > live.Count) Compact();
+    }
+
+    static readonly ConcurrentDictionary<(Type, HookKind), bool> overridden = new();
+
+    static bool HookOverridden(Type t, HookKind kind) => overridden.GetOrAdd((t, kind), k =>
+    {
+        var name = k.Item2 switch { HookKind.Fixed => "FixedStep", HookKind.Every => "EveryFrame", _ => "LateInFrame" };
+        var m = k.Item1.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Script);
+    });
+
+    int deadCount;
+
+    void Compact()
+    {
+        live.RemoveAll(s => s.IsDestroyed);
+        deadCount = 0;
+    }
+
+    void ReportHookError(Script s, string hook, Exception ex)
+    {
+        Log.Error($"{hook} of {s} failed: {ex.GetBaseException().Message}");
+        Log.Exception(ex);
+    }
+
+    internal void Guard(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error($"{what} failed: {ex.GetBaseException().Message}"); Log.Exception(ex); }
+    }
+
+    /// <summary>Runs the before-first-frame hooks of scripts created since the last call.</summary>
+    internal void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var s in batch)
+            {
+                if (s.started || s.IsDestroyed || !s.Owner.ActiveInHierarchy || !s.Enabled) continue;
+                s.started = true;
+                var cause = Cause; Cause = PlayCause.Frame;
+                try { s.RunBeforeFirstFrame(); }
+                catch (Exception ex) { ReportHookError(s, "BeforeFirstFrame", ex); }
+                finally { Cause = cause; }
+            }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        if (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch) FinishDestroy(o);
+        }
+        Scenes.EndOfFrame();
+    }
+
+    // ------------------------------------------------------------------ scripts
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is Script s && c.Owner.ActiveInHierarchy) ScriptActivityChanged(s, true);
+        else if (c.Owner.ActiveInHierarchy) c.OwnerActivityChanged(true);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        if (c is Script s) TearDownScript(s, runHooks: true);
+        c.TearDown();
+        c.removed = true;
+    }
+
+    internal void ScriptActivityChanged(Script s, bool active)
+    {
+        if (s.removed) return;
+        if (active)
+        {
+            if (!s.created)
+            {
+                s.created = true;
+                s.order = nextOrder++;
+                live.Add(s);
+                var prev = creatingScript;
+                creatingScript = s;
+                try { s.RunWhenCreated(); }
+                catch (Exception ex) { ReportHookError(s, "WhenCreated", ex); }
+                finally { creatingScript = prev; }
+                if (s.IsDestroyed || s.Owner.DestroyedDuringCreation || !s.Owner.ActiveInHierarchy) return;
+            }
+            if (s.Enabled) EnableScript(s);
+        }
+        else
+        {
+            if (!s.created) return;
+            Routines.StopAll(s);
+            if (s.Enabled && s.enabledHookRan) DisableScript(s);
+        }
+    }
+
+    internal void EnableScript(Script s)
+    {
+        if (s.enabledHookRan) return;
+        s.enabledHookRan = true;
+        try { s.RunWhenEnabled(); }
+        catch (Exception ex) { ReportHookError(s, "WhenEnabled", ex); }
+        if (!s.started && !s.IsDestroyed)
+        {
+            pendingStart.Add(s);
+        }
+    }
+
+    internal void DisableScript(Script s)
+    {
+        if (!s.enabledHookRan) return;
+        s.enabledHookRan = false;
+        try { s.RunWhenDisabled(); }
+        catch (Exception ex) { ReportHookError(s, "WhenDisabled", ex); }
+    }
+
+    void TearDownScript(Script s, bool runHooks)
+    {
+        Routines.StopAll(s);
+        Scheduler.CancelAll(s);
+        if (!s.created || s.destroyedHookRan) return;
+        s.destroyedHookRan = true;
+        deadCount++;
+        if (!runHooks) return;
+        if (s.enabledHookRan) DisableScript(s);
+        try { s.RunWhenDestroyed(); }
+        catch (Exception ex) { ReportHookError(s, "WhenDestroyed", ex); }
+    }
+
+    // ------------------------------------------------------------------ objects
+
+    /// <summary>A new, empty, active object at the root of the loaded scene (or persistent when no scene is loaded).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent is not null)
+        {
+            o.Scene = parent.Scene;
+            parent.AddChildRaw(o);
+        }
+        else
+        {
+            o.Scene = ActiveScene;
+            AttachRoot(o);
+        }
+        o.RefreshActivity();
+        return o;
+    }
+
+    internal SceneObject NewObjectRaw(string name) => new(this, name);
+
+    internal void AttachRoot(SceneObject o)
+    {
+        if (o.Scene is not null) { if (!o.Scene.Roots.Contains(o)) o.Scene.Roots.Add(o); }
+        else if (!Persistent.Contains(o)) Persistent.Add(o);
+    }
+
+    internal void DetachRoot(SceneObject o)
+    {
+        if (o.Scene is not null) o.Scene.Roots.Remove(o);
+        else Persistent.Remove(o);
+    }
+
+    internal int RootIndex(SceneObject o) => RootListOf(o).IndexOf(o);
+    internal List<SceneObject> RootListOf(SceneObject o) => o.Scene?.Roots ?? Persistent;
+
+    /// <summary>Destroys an object and everything below it. It counts as none at once; its hooks run
+    /// and it leaves the tree at the end of the frame. An object destroyed during the creation hook of
+    /// one of its scripts runs no further hooks of any of its scripts.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        using var _ = Enter();
+        if (creatingScript is not null)
+        {
+            for (var p = creatingScript.Owner; p is not null; p = p.Parent)
+                if (p == o) { MarkDestroyedDuringCreation(o); break; }
+        }
+        o.MarkDestroyed();
+        foreach (var x in Subtree(o))
+            foreach (var c in x.Components)
+                if (c is Script s) { Routines.StopAll(s); Scheduler.CancelAll(s); }
+        pendingDestroy.Add(o);
+    }
+
+    static void MarkDestroyedDuringCreation(SceneObject o)
+    {
+        o.DestroyedDuringCreation = true;
+        foreach (var c in o.Children) MarkDestroyedDuringCreation(c);
+    }
+
+    static IEnumerable<SceneObject> Subtree(SceneObject o)
+    {
+        yield return o;
+        foreach (var d in o.Descendants()) yield return d;
+    }
+
+    void FinishDestroy(SceneObject o)
+    {
+        foreach (var x in Subtree(o).ToArray())
+        {
+            foreach (var c in x.Components.ToArray())
+            {
+                if (c is Script s) TearDownScript(s, runHooks: !x.DestroyedDuringCreation);
+                c.TearDown();
+                c.removed = true;
+            }
+        }
+        if (o.Parent is not null) o.DetachFromParentRaw();
+        else DetachRoot(o);
+    }
+
+    /// <summary>Moves an object to the PersistentObjects, which survive scene loads with their
+    /// StepRoutines and ScheduledCalls.</summary>
+    public void MakePersistent(SceneObject o)
+    {
+        if (o.IsDestroyed || o.IsPersistent) return;
+        using var _ = Enter();
+        if (o.Parent is not null) o.DetachFromParentRaw();
+        else DetachRoot(o);
+        o.SetSceneRecursive(null);
+        Persistent.Add(o);
+        o.RefreshActivity();
+    }
+
+    /// <summary>Finds an active object of the loaded scene, then of the PersistentObjects, by exact name.</summary>
+    public SceneObject? Find(string name)
+    {
+        if (ActiveScene is not null)
+            foreach (var r in ActiveScene.Roots)
+            {
+                var f = FindIn(r, name);
+                if (f is not null) return f;
+            }
+        foreach (var r in Persistent.ToArray())
+        {
+            var f = FindIn(r, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object of that exact name, loaded scene first.</summary>
+    public List<SceneObject> FindAll(string name)
+    {
+        var all = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy) return;
+            if (o.Name == name) all.Add(o);
+            foreach (var c in o.Children) Walk(c);
+        }
+        if (ActiveScene is not null) foreach (var r in ActiveScene.Roots.ToArray()) Walk(r);
+        foreach (var r in Persistent.ToArray()) Walk(r);
+        return all;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.Children)
+        {
+            var f = FindIn(c, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first active, enabled script of a type, in creation order.</summary>
+    public T? FindScript<T>() where T : class
+    {
+        foreach (var s in live)
+            if (s is T t && s.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    public IEnumerable<T> FindScripts<T>() where T : class
+    {
+        foreach (var s in live.ToArray())
+            if (s is T t && s.IsActiveAndEnabled) yield return t;
+    }
+
+    /// <summary>The main camera: the first active camera object of the loaded scene, else of the PersistentObjects.</summary>
+    public SceneObject? MainCamera
+    {
+        get
+        {
+            IEnumerable<SceneObject> all = ActiveScene?.AllObjects() ?? Enumerable.Empty<SceneObject>();
+            foreach (var o in all) if (o.IsCamera && o.ActiveInHierarchy) return o;
+            foreach (var r in Persistent)
+            {
+                if (r.IsCamera && r.ActiveInHierarchy) return r;
+                foreach (var d in r.Descendants()) if (d.IsCamera && d.ActiveInHierarchy) return d;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>A copy of an object with its children, widgets, sounds and scripts with their field
+    /// values; references into the copied tree point into the copy.</summary>
+    public SceneObject Clone(SceneObject original, SceneObject? parent = null)
+    {
+        using var _ = Enter();
+        var copy = Cloner.Clone(this, original);
+        if (parent is not null)
+        {
+            copy.SetSceneRecursive(parent.Scene);
+            parent.AddChildRaw(copy);
+        }
+        else if (original.Parent is not null && !original.Parent.IsDestroyed)
+        {
+            copy.SetSceneRecursive(original.Parent.Scene);
+            original.Parent.AddChildRaw(copy);
+        }
+        else
+        {
+            copy.SetSceneRecursive(original.Scene);
+            AttachRoot(copy);
+        }
+        copy.RefreshActivity();
+        return copy;
+    }
+
+    // ------------------------------------------------------------------ scenes
+
+    /// <summary>Replaces the loaded scene: ends the old scene's scripts, routines, calls and sounds,
+    /// then creates the new scene's scripts and runs their before-first-frame hooks.</summary>
+    internal void ActivateScene(Scene scene)
+    {
+        var old = ActiveScene;
+        if (old is not null)
+        {
+            foreach (var o in old.AllObjects().ToArray())
+                foreach (var c in o.Components.ToArray())
+                    if (c is Script s) { Routines.StopAll(s); Scheduler.CancelAll(s); }
+            foreach (var r in old.Roots.ToArray())
+            {
+                r.MarkDestroyed();
+                FinishDestroy(r);
+            }
+            old.Roots.Clear();
+            old.IsActivated = false;
+        }
+        ActiveScene = scene;
+        scene.IsActivated = true;
+        foreach (var r in scene.Roots.ToArray())
+            if (!r.IsDestroyed) r.RefreshActivity();
+        RunPendingStarts();
+        Compact();
+    }
+
+    // ------------------------------------------------------------------ quitting
+
+    /// <summary>Asks the app to quit at the end of the frame: every script gets its quitting hook.</summary>
+    public void Quit() => QuitRequested = true;
+
+    void DoQuit()
+    {
+        if (HasQuit) return;
+        foreach (var s in live.ToArray())
+        {
+            if (s.IsDestroyed || !s.created) continue;
+            try { s.RunWhenQuitting(); }
+            catch (Exception ex) { ReportHookError(s, "WhenQuitting", ex); }
+        }
+        HasQuit = true;
+        Prefs.Save();
+        AudioOutput.Dispose();
+        Log.Flush();
+    }
+
+    /// <summary>Quits now, outside a frame (window closed).</summary>
+    public void QuitNow()
+    {
+        using var _ = Enter();
+        QuitRequested = true;
+        DoQuit();
+    }
+}
+
+/// <summary>Why a sound starts: a tap (start as soon as possible) or the clock (start at its instant
+/// plus the scheduling latency).</summary>
+public readonly record struct PlayCause(bool IsInput, bool IsFrame, double InputTimestamp)
+{
+    public static readonly PlayCause Clock = new(false, false, 0);
+    public static readonly PlayCause Frame = new(false, true, 0);
+    public static PlayCause FromInput(double timestamp) => new(true, false, timestamp);
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+
+namespace Gamelan.Platform;
+
+/// <summary>
+/// Pointer, key and text input, in reference-canvas coordinates. Each pointer (the mouse, each finger
+/// of a touch screen) is its own: two kettles struck together both sound. The events have touch
+/// meaning: a pointer enters objects only while it is held (touching down enters what lies under it;
+/// sliding onto an object enters it; lifting leaves). Events are handled at once, as they arrive.
+/// </summary>
+public sealed class InputSystem
+{
+    readonly Engine engine;
+    readonly Dictionary<int, PointerState> pointers = new();
+    readonly HashSet<string> keysDownThisFrame = new(StringComparer.Ordinal);
+    readonly HashSet<string> keysDownNextFrame = new(StringComparer.Ordinal);
+    readonly HashSet<string> keysHeld = new(StringComparer.Ordinal);
+    InputField? focused;
+    Selectable? selected;
+
+    const float DragThreshold = 10f;
+
+    sealed class PointerState
+    {
+        public Vector2 Position, DownAt;
+        public SceneObject? PressTarget;     // receives up
+        public SceneObject? ClickTarget;     // receives click on release over it
+        public Component? DragTarget;        // slider, scrollbar or scroll view being dragged
+        public ScrollView? ScrollCandidate;
+        public float ScrollStartH, ScrollStartV;
+        public bool Scrolling;
+        public List<SceneObject> Entered = new();
+    }
+
+    internal InputSystem(Engine engine) { this.engine = engine; }
+
+    public const string BackKey = "Escape";
+
+    /// <summary>True in the frame after the key went down (the back key is "Escape").</summary>
+    public bool GetKeyDown(string key) => keysDownThisFrame.Contains(key);
+    public bool GetKey(string key) => keysHeld.Contains(key);
+    public bool BackKeyDown => GetKeyDown(BackKey);
+    public InputField? Focused => focused;
+    public int PointersHeld => pointers.Count;
+
+    internal void ProcessQueued()
+    {
+        keysDownThisFrame.Clear();
+        foreach (var k in keysDownNextFrame) keysDownThisFrame.Add(k);
+        keysDownNextFrame.Clear();
+    }
+
+    internal void EndFrame() { }
+
+    /// <summary>Brings the engine up to date before an event is handled between frames.</summary>
+    Engine.Scope Begin()
+    {
+        var scope = engine.Enter();
+        engine.RunPendingStarts();
+        engine.AudioOutput.AfterFrame(engine.RealClock.Now);
+        return scope;
+    }
+
+    // ------------------------------------------------------------------ pointers
+
+    public void PointerDown(int id, Vector2 pos, double timestamp)
+    {
+        if (engine.HasQuit) return;
+        using var _ = Begin();
+        var cause = engine.EnterInputCause(timestamp);
+        try
+        {
+            if (pointers.ContainsKey(id)) ReleaseInternal(id, pos, timestamp);
+            var st = new PointerState { Position = pos, DownAt = pos };
+            pointers[id] = st;
+            var ev = new PointerEvent(id, pos, timestamp);
+            var hit = Ui.HitTest(engine, pos);
+            var chain = Chain(hit);
+            UpdateEntered(st, chain, ev, pressing: false);
+
+            var down = chain.FirstOrDefault(HasDownHandler);
+            var click = chain.FirstOrDefault(HasClickHandler);
+            st.PressTarget = down ?? click;
+            st.ClickTarget = click;
+            st.ScrollCandidate = chain.Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(s => s is not null);
+            if (st.ScrollCandidate is not null)
+            {
+                st.ScrollStartH = st.ScrollCandidate.HorizontalPosition;
+                st.ScrollStartV = st.ScrollCandidate.VerticalPosition;
+            }
+
+            // a tap anywhere else ends the editing of the focused field
+            var field = chain.Select(o => o.GetComponent<InputField>()).FirstOrDefault(f => f is not null);
+            if (focused is not null && focused != field) { var f = focused; focused = null; f.EndEdit(); }
+
+            if (st.PressTarget is not null)
+            {
+                var target = st.PressTarget;
+                var sel = target.GetComponent<Selectable>();
+                if (sel is { Interactable: true })
+                {
+                    Select(sel);
+                    sel.pressed = true;
+                    switch (sel)
+                    {
+                        case Button { ClickOn: ClickOn.Press } b: b.Click(); break;
+                        case Slider s: st.DragTarget = s; DragSlider(s, target, pos); break;
+                        case Scrollbar sb: st.DragTarget = sb; DragScrollbar(sb, target, pos); break;
+                        case InputField inf: focused = inf; inf.IsFocused = true; break;
+                    }
+                }
+                foreach (var pe in target.GetComponents<PointerEvents>()) pe.Down.Invoke(ev);
+                foreach (var h in target.GetComponents<IPointerDownHandler>()) Safe(() => h.OnPointerDown(ev));
+            }
+        }
+        finally { engine.LeaveCause(cause); }
+    }
+
+    public void PointerMove(int id, Vector2 pos, double timestamp)
+    {
+        if (engine.HasQuit || !pointers.TryGetValue(id, out var st)) return;
+        using var _ = Begin();
+        var cause = engine.EnterInputCause(timestamp);
+        try
+        {
+            st.Position = pos;
+            var ev = new PointerEvent(id, pos, timestamp);
+            switch (st.DragTarget)
+            {
+                case Slider s: DragSlider(s, s.Owner, pos); return;
+                case Scrollbar sb: DragScrollbar(sb, sb.Owner, pos); return;
+            }
+            if (st.ScrollCandidate is { } sv)
+            {
+                if (!st.Scrolling && Vector2.Distance(pos, st.DownAt) > DragThreshold)
+                {
+                    st.Scrolling = true;
+                    // a drag that scrolls is no tap
+                    st.ClickTarget = null;
+                    if (st.PressTarget?.GetComponent<Selectable>() is { } ps) ps.pressed = false;
+                }
+                if (st.Scrolling) { DragScroll(sv, st, pos); return; }
+            }
+            var chain = Chain(Ui.HitTest(engine, pos));
+            UpdateEntered(st, chain, ev, pressing: true);
+        }
+        finally { engine.LeaveCause(cause); }
+    }
+
+    public void PointerUp(int id, Vector2 pos, double timestamp)
+    {
+        if (engine.HasQuit || !pointers.ContainsKey(id)) return;
+        using var _ = Begin();
+        var cause = engine.EnterInputCause(timestamp);
+        try { ReleaseInternal(id, pos, timestamp); }
+        finally { engine.LeaveCause(cause); }
+    }
+
+    void ReleaseInternal(int id, Vector2 pos, double timestamp)
+    {
+        var st = pointers[id];
+        pointers.Remove(id);
+        var ev = new PointerEvent(id, pos, timestamp);
+        var chain = Chain(Ui.HitTest(engine, pos));
+        if (st.PressTarget is { } target && !target.IsDestroyed)
+        {
+            if (target.GetComponent<Selectable>() is { } sel) sel.pressed = false;
+            foreach (var pe in target.GetComponents<PointerEvents>()) pe.Up.Invoke(ev);
+            foreach (var h in target.GetComponents<IPointerUpHandler>()) Safe(() => h.OnPointerUp(ev));
+        }
+        if (st.ClickTarget is { } ct && !ct.IsDestroyed && chain.Contains(ct) && st.DragTarget is null)
+        {
+            if (ct.GetComponent<Button>() is { ClickOn: ClickOn.Release } b) b.Click();
+            if (ct.GetComponent<Toggle>() is { } t) t.UserToggle();
+            foreach (var pe in ct.GetComponents<PointerEvents>()) pe.Click.Invoke(ev);
+        }
+        // lifting the finger leaves everything it was on
+        foreach (var o in st.Entered.ToArray()) SendExit(o, ev);
+        st.Entered.Clear();
+    }
+
+    /// <summary>A wheel turn over a scroll view: positive scrolls up.</summary>
+    public void Wheel(Vector2 pos, float dy, float dx = 0)
+    {
+        if (engine.HasQuit) return;
+        using var _ = Begin();
+        var sv = Chain(Ui.HitTest(engine, pos)).Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(s => s is not null);
+        if (sv?.Content is null) return;
+        var view = sv.Owner.Rect; var c = sv.Content.Rect;
+        if (sv.VerticalScroll && dy != 0 && c.h > view.h) sv.VerticalPosition += dy * 40 / (c.h - view.h);
+        if (sv.Horizontal && dx != 0 && c.w > view.w) sv.HorizontalPosition += dx * 40 / (c.w - view.w);
+    }
+
+    // ------------------------------------------------------------------ keys and text
+
+    public void KeyDown(string key, double timestamp = 0)
+    {
+        if (engine.HasQuit) return;
+        using var _ = Begin();
+        var cause = engine.EnterInputCause(timestamp);
+        try
+        {
+            keysHeld.Add(key);
+            keysDownNextFrame.Add(key);
+            if (focused is not null)
+            {
+                switch (key)
+                {
+                    case "Backspace": focused.Backspace(); break;
+                    case "Return" or "Enter" or "KeypadEnter": { var f = focused; focused = null; f.EndEdit(); break; }
+                    case "Escape": { var f = focused; focused = null; f.EndEdit(); keysDownNextFrame.Remove(key); break; }
+                }
+            }
+        }
+        finally { engine.LeaveCause(cause); }
+    }
+
+    public void KeyUp(string key) => keysHeld.Remove(key);
+
+    /// <summary>Typed text goes into the focused input field.</summary>
+    public void TextInput(string text)
+    {
+        if (engine.HasQuit || focused is null) return;
+        using var _ = Begin();
+        if (focused.IsDestroyed || !focused.Interactable) { focused = null; return; }
+        focused.Type(text);
+    }
+
+    /// <summary>Gives an input field the keyboard focus (as a tap on it does).</summary>
+    public void Focus(InputField field)
+    {
+        using var _ = Begin();
+        if (focused is not null && focused != field) { var f = focused; focused = null; f.EndEdit(); }
+        focused = field;
+        field.IsFocused = true;
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    static List<SceneObject> Chain(SceneObject? hit)
+    {
+        var list = new List<SceneObject>();
+        for (var o = hit; o is not null; o = o.Parent) list.Add(o);
+        return list;
+    }
+
+    static bool HasDownHandler(SceneObject o) =>
+        o.GetComponent<Selectable>() is not null
+        || o.GetComponents<PointerEvents>().Any(p => p.Down.ListenerCount + p.Down.BindingCount > 0)
+        || o.GetComponent<IPointerDownHandler>() is not null;
+
+    static bool HasClickHandler(SceneObject o) =>
+        o.GetComponent<Button>() is not null || o.GetComponent<Toggle>() is not null
+        || o.GetComponents<PointerEvents>().Any(p => p.Click.ListenerCount + p.Click.BindingCount > 0);
+
+    void UpdateEntered(PointerState st, List<SceneObject> chain, PointerEvent ev, bool pressing)
+    {
+        foreach (var o in st.Entered.ToArray())
+            if (!chain.Contains(o)) { SendExit(o, ev); st.Entered.Remove(o); }
+        foreach (var o in chain)
+        {
+            if (st.Entered.Contains(o)) continue;
+            st.Entered.Add(o);
+            foreach (var pe in o.GetComponents<PointerEvents>()) pe.Enter.Invoke(ev);
+            foreach (var h in o.GetComponents<IPointerEnterHandler>()) Safe(() => h.OnPointerEnter(ev));
+            // sliding a held pointer onto a key strikes it
+            if (pressing && o.GetComponent<Button>() is { ClickOn: ClickOn.Press, Interactable: true } b) b.Click();
+        }
+    }
+
+    void SendExit(SceneObject o, PointerEvent ev)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var pe in o.GetComponents<PointerEvents>()) pe.Exit.Invoke(ev);
+        foreach (var h in o.GetComponents<IPointerExitHandler>()) Safe(() => h.OnPointerExit(ev));
+    }
+
+    void Select(Selectable s)
+    {
+        if (selected == s) return;
+        if (selected is not null) selected.selected = false;
+        selected = s;
+        s.selected = true;
+    }
+
+    void Safe(Action a) => engine.Guard(a, "pointer handler");
+
+    static void DragSlider(Slider s, SceneObject o, Vector2 pos)
+    {
+        if (Ui.WorldRect(o) is not { } r) return;
+        var t = s.Vertical ? 1 - (pos.Y - r.y) / Math.Max(1, r.h) : (pos.X - r.x) / Math.Max(1, r.w);
+        s.Normalized = Math.Clamp(t, 0, 1);
+    }
+
+    static void DragScrollbar(Scrollbar sb, SceneObject o, Vector2 pos)
+    {
+        if (Ui.WorldRect(o) is not { } r) return;
+        var t = sb.Vertical ? 1 - (pos.Y - r.y) / Math.Max(1, r.h) : (pos.X - r.x) / Math.Max(1, r.w);
+        sb.Value = Math.Clamp(t, 0, 1);
+    }
+
+    static void DragScroll(ScrollView sv, PointerState st, Vector2 pos)
+    {
+        if (sv.Content is null) return;
+        var view = sv.Owner.Rect; var c = sv.Content.Rect;
+        var d = pos - st.DownAt;
+        if (sv.Horizontal && c.w > view.w) sv.HorizontalPosition = st.ScrollStartH - d.X / (c.w - view.w);
+        if (sv.VerticalScroll && c.h > view.h) sv.VerticalPosition = st.ScrollStartV + d.Y / (c.h - view.h);
+    }
+}

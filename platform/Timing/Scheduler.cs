@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Gamelan.Platform;
+
+/// <summary>ScheduledCalls: a named method or an action of a script, due at a game time.</summary>
+public sealed class Scheduler
+{
+    readonly Engine engine;
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+
+    internal Scheduler(Engine engine) { this.engine = engine; }
+
+    internal sealed class Call
+    {
+        public Script Owner = null!;
+        public string? Name;
+        public Action? Action;
+        public double Interval;
+        public Timeline.Entry? Entry;
+        public LinkedListNode<Call>? Node;
+    }
+
+    readonly Dictionary<Script, LinkedList<Call>> pending = new();
+
+    /// <summary>The parameterless method a script would run by that name, or null.</summary>
+    public static MethodInfo? FindMethod(Type t, string name) => methods.GetOrAdd((t, name), k =>
+    {
+        for (var type = k.Item1; type is not null; type = type.BaseType)
+        {
+            var m = type.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null) return m;
+        }
+        return null;
+    });
+
+    internal void ScheduleNamed(Script owner, string name, double delay)
+    {
+        var m = FindMethod(owner.GetType(), name);
+        if (m is null)
+        {
+            engine.Log.Error($"ScheduledCall: {owner.GetType().Name} has no method {name}");
+            return;
+        }
+        Schedule(owner, () => m.Invoke(owner, null), delay, name);
+    }
+
+    internal void ScheduleRepeating(Script owner, string name, double delay, double interval)
+    {
+        var m = FindMethod(owner.GetType(), name);
+        if (m is null)
+        {
+            engine.Log.Error($"ScheduledCall: {owner.GetType().Name} has no method {name}");
+            return;
+        }
+        Add(owner, () => m.Invoke(owner, null), engine.Clock.Now + Math.Max(0, delay), name, Math.Max(0.001, interval));
+    }
+
+    internal void Schedule(Script owner, Action action, double delay, string? name) =>
+        Add(owner, action, engine.Clock.Now + Math.Max(0, delay), name, 0);
+
+    void Add(Script owner, Action action, double due, string? name, double interval)
+    {
+        if (owner.IsDestroyed) return;
+        var call = new Call { Owner = owner, Name = name, Action = action, Interval = interval };
+        if (!pending.TryGetValue(owner, out var list)) pending[owner] = list = new LinkedList<Call>();
+        call.Node = list.AddLast(call);
+        owner.pendingCalls++;
+        call.Entry = engine.Timeline.AddGame(due, call, Run);
+    }
+
+    void Run(Timeline.Entry e)
+    {
+        var call = (Call)e.Tag!;
+        var owner = call.Owner;
+        if (owner.IsDestroyed) { Remove(call); return; }
+        if (call.Interval > 0)
+            call.Entry = engine.Timeline.AddGame(e.Due + call.Interval, call, Run);
+        else
+            Remove(call);
+        try { call.Action!(); }
+        catch (Exception ex)
+        {
+            var inner = ex is TargetInvocationException { InnerException: { } ie } ? ie : ex;
+            engine.Log.Error($"ScheduledCall {owner.GetType().Name}.{call.Name ?? "action"} failed: {inner.Message}");
+            engine.Log.Exception(inner);
+        }
+    }
+
+    void Remove(Call call)
+    {
+        if (call.Node is null) return;
+        var list = call.Node.List!;
+        list.Remove(call.Node);
+        call.Node = null;
+        call.Owner.pendingCalls = list.Count;
+        if (list.Count == 0) pending.Remove(call.Owner);
+    }
+
+    internal void CancelAll(Script owner)
+    {
+        if (!pending.TryGetValue(owner, out var list)) return;
+        foreach (var c in list) { if (c.Entry is not null) c.Entry.Cancelled = true; c.Node = null; }
+        list.Clear();
+        pending.Remove(owner);
+        owner.pendingCalls = 0;
+    }
+
+    internal void Cancel(Script owner, string name)
+    {
+        if (!pending.TryGetValue(owner, out var list)) return;
+        foreach (var c in list.ToArray())
+            if (c.Name == name)
+            {
+                if (c.Entry is not null) c.Entry.Cancelled = true;
+                Remove(c);
+            }
+    }
+
+    internal bool IsScheduled(Script owner, string name)
+    {
+        if (!pending.TryGetValue(owner, out var list)) return false;
+        foreach (var c in list) if (c.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Pending calls of one script, for tests.</summary>
+    public int PendingOf(Script owner) => pending.TryGetValue(owner, out var l) ? l.Count : 0;
+
+    internal void Clear() => pending.Clear();
+}

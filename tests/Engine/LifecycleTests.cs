@@ -1,0 +1,59 @@
+using Gamelan.Platform;
+
+namespace Gamelan.Tests.Engine;
+
+public class LifecycleTests
+{
+    static List<string> Journal(HeadlessApp app)
+    {
+        using var _ = app.Engine.Enter();
+        return Tests.Engine.Journal.Lines.Value ?? new List<string>();
+    }
+
+    [Fact]
+    public void Scripts_of_a_scene_are_all_created_before_any_first_frame_in_document_order()
+    {
+        using var app = Demo.App().Load("lifecycle");
+        app.Frame();
+        var j = Journal(app);
+        // creation hooks (with their enabled hooks) in tree order, then every first-frame hook
+        Assert.Equal(new[]
+        {
+            "A1:created", "A1:enabled", "A2:created", "A2:enabled", "Ac:created", "Ac:enabled",
+            "G1:created", // removed itself: no further hooks of any script of that object
+            "B:created", "B:enabled",
+            "A1:first", "A2:first", "Ac:first", "B:first",
+            "A1:frame", "A2:frame", "Ac:frame", "B:frame",
+            "A1:late", "A2:late", "Ac:late", "B:late",
+        }, j);
+    }
+
+    [Fact]
+    public void Activating_runs_creation_late_and_deactivating_disables_and_loading_destroys()
+    {
+        using var app = Demo.App().Load("lifecycle");
+        app.Frame();
+        var sleeping = app.At("Sleeping");
+        sleeping.SetActive(true);
+        Assert.Equal(new[] { "S:created", "S:enabled" }, Journal(app).Skip(21));
+        app.Frame();
+        Assert.Contains("S:first", Journal(app));
+        app.Object("A").SetActive(false);
+        Assert.Equal(new[] { "A1:disabled", "A2:disabled", "Ac:disabled" }, Journal(app).TakeLast(3));
+        app.Load("empty");
+        var tail = Journal(app).TakeLast(7).ToArray();
+        // tree order; A was already disabled, and the self-removed object runs no hooks
+        Assert.Equal(new[] { "A1:destroyed", "A2:destroyed", "Ac:destroyed", "S:disabled", "S:destroyed", "B:disabled", "B:destroyed" }, tail);
+    }
+
+    [Fact]
+    public void Quitting_runs_every_quit_hook()
+    {
+        using var app = Demo.App().Load("lifecycle");
+        app.Frame();
+        app.Engine.Quit();
+        app.Frame();
+        Assert.True(app.Engine.HasQuit);
+        Assert.Equal(new[] { "A1:quit", "A2:quit", "Ac:quit", "B:quit" }, Journal(app).Where(l => l.EndsWith(":quit")));
+    }
+}

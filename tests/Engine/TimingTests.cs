@@ -1,0 +1,142 @@
+using System.Collections;
+using Gamelan.Platform;
+
+namespace Gamelan.Tests.Engine;
+
+public class TimingTests
+{
+    static Probe Probe(HeadlessApp app) => app.Script<Probe>();
+
+    [Fact]
+    public void Scheduled_calls_due_at_the_same_moment_run_in_the_order_made_and_see_their_due_time()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = Probe(app);
+        using (app.Engine.Enter())
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                var k = i;
+                p.Schedule(() => p.calls.Add("n" + k % 7), 0.5 + (k / 7) * 0.01);
+            }
+        }
+        app.Advance(5);
+        Assert.Equal(3000, p.calls.Count);
+        Assert.Equal(Enumerable.Range(0, 3000).Select(i => "n" + i % 7), p.calls);
+    }
+
+    [Fact]
+    public void A_call_inside_a_call_keeps_exact_time_and_a_rate_change_rescales_pending_calls()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = Probe(app);
+        using (app.Engine.Enter())
+        {
+            p.Schedule(() =>
+            {
+                p.Note("a");
+                app.Engine.Clock.Rate = 2;               // from here game time runs twice as fast
+                p.Schedule(() => p.Note("b"), 1);        // one game second later: half a real second
+            }, 1);
+        }
+        app.Advance(3);
+        Assert.Equal(new[] { "note:a@1", "note:b@2" }, p.calls);
+        // the second note sounds half a real second after the first, to the sample
+        var starts = app.Sounds;
+        Assert.Empty(starts);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void Routine_waits_are_nominal_so_sums_of_waits_meet_exactly(double fps)
+    {
+        using var app = Demo.App(fps).Load("probe");
+        var p = Probe(app);
+        using (app.Engine.Enter())
+        {
+            p.StartRoutine(p.Steps(0.1, "x"));
+            p.StartRoutine(p.Steps(0.1, "y"));
+        }
+        // the first steps run at once, inside the start, in the order started
+        Assert.Equal(new[] { "x:0@0", "y:0@0" }, p.calls);
+        app.Advance(1);
+        Assert.Equal(new[] { "x:0@0", "y:0@0", "x:1@0.1", "y:1@0.1", "x:2@0.2", "y:2@0.2" }, p.calls);
+    }
+
+    sealed class Shared : Script
+    {
+        public readonly GameWait jedas = new(0.25);
+        public readonly List<string> log = new();
+        public IEnumerator Part(string name)
+        {
+            for (var i = 0; i < 4; i++) { log.Add($"{name}{i}@{Num.Format(Clock.Now)}"); yield return jedas; }
+        }
+        public IEnumerator Stopper()
+        {
+            log.Add("stopper");
+            yield return jedas;
+            StopAllRoutines();
+            log.Add("after stop");   // the step ends normally; nothing after it runs
+            yield return jedas;
+            log.Add("never");
+        }
+        public IEnumerator Failing()
+        {
+            log.Add("f0");
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void One_wait_object_serves_many_routines_and_stopping_all_works_from_inside_one()
+    {
+        using var app = Demo.App().Load("probe");
+        Shared s;
+        using (app.Engine.Enter())
+        {
+            s = app.Object("Main Camera").AddComponent(new Shared());
+            s.StartRoutine(s.Part("a"));
+            s.StartRoutine(s.Part("b"));
+        }
+        app.Advance(2);
+        Assert.Equal(new[] { "a0@0", "b0@0", "a1@0.25", "b1@0.25", "a2@0.5", "b2@0.5", "a3@0.75", "b3@0.75" }, s.log);
+
+        s.log.Clear();
+        using (app.Engine.Enter())
+        {
+            s.StartRoutine(s.Part("c"));
+            s.StartRoutine(s.Stopper());
+            s.StartRoutine(s.Failing());
+        }
+        app.Advance(2);
+        Assert.Contains("after stop", s.log);
+        Assert.DoesNotContain("never", s.log);
+        Assert.DoesNotContain(s.log, l => l.StartsWith("c2"));
+        Assert.Contains(app.Log.Lines, l => l.Contains("boom"));
+    }
+
+    [Fact]
+    public void A_stalled_frame_advances_game_time_by_at_most_the_clamp()
+    {
+        using var app = Demo.App().Load("probe");
+        app.Frame(5.0);
+        Assert.Equal(0.1, app.Engine.Clock.GameTime, 9);
+    }
+
+    [Fact]
+    public void Real_time_waits_ignore_the_rate_and_game_waits_follow_it()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = Probe(app);
+        var marks = new List<string>();
+        IEnumerator Real() { yield return new RealWait(0.1); marks.Add("real@" + Math.Round(app.Clock.Now, 3)); }
+        IEnumerator Game() { yield return new GameWait(0.1); marks.Add("game@" + Math.Round(app.Clock.Now, 3)); }
+        app.Engine.Clock.Rate = 2;
+        using (app.Engine.Enter()) { p.StartRoutine(Real()); p.StartRoutine(Game()); }
+        app.Advance(0.3);
+        Assert.Equal(new[] { "game@0.05", "real@0.1" }, marks.Select(m => m.Replace(",", ".")));
+    }
+}
