@@ -1,0 +1,135 @@
+using Gamelan.Platform;
+
+namespace Gamelan.Tests.Engine;
+
+public class SoundTests
+{
+    static SoundSource Source(HeadlessApp app, string name) => app.At("Canvas/Keys/" + name).GetComponent<SoundSource>()!;
+
+    /// <summary>Plays key1 from ScheduledCalls at the given game times and returns the start samples.</summary>
+    static List<long> PlayScheduled(HeadlessApp app, double[] times, Func<int, double> frameLength, float rate = 1)
+    {
+        var p = app.Script<Probe>();
+        var src = Source(app, "key1");
+        app.Engine.Clock.Rate = rate;
+        using (app.Engine.Enter())
+            foreach (var t in times) p.Schedule(() => src.Play(), t);
+        var i = 0;
+        while (app.Sounds.Count < times.Length && app.Clock.Now < 30) app.Frame(frameLength(i++));
+        return app.Sounds.Select(s => s.Sample).ToList();
+    }
+
+    public static IEnumerable<object[]> FramePatterns() => new[]
+    {
+        new object[] { "60 fps", 60.0 },
+        new object[] { "30 fps", 30.0 },
+        new object[] { "irregular", 0.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FramePatterns))]
+    public void A_clock_caused_voice_starts_at_its_instant_plus_the_latency_to_the_sample(string _, double fps)
+    {
+        var rnd = new Random(7);
+        using var app = Demo.App(fps == 0 ? 60 : fps).Load("probe");
+        Func<int, double> frame = fps == 0 ? i => 0.002 + rnd.NextDouble() * 0.03 : i => 1.0 / fps;
+        var times = new[] { 0.25, 0.5, 0.5 + 1.0 / 3, 1.0, 1.125, 2.0 / 3 + 1 };
+        var starts = PlayScheduled(app, times, frame);
+        var latency = app.Engine.Mixer.Latency;
+        Assert.Equal(times.Select(t => (long)Math.Round((t + latency) * Mixer.SampleRate)).OrderBy(x => x), starts.OrderBy(x => x));
+        Assert.Equal(0, app.Engine.Mixer.LateStarts);
+    }
+
+    [Fact]
+    public void At_a_faster_game_clock_the_onsets_keep_exact_real_spacing()
+    {
+        using var app = Demo.App().Load("probe");
+        var times = Enumerable.Range(1, 8).Select(k => k * 0.5).ToArray();
+        var starts = PlayScheduled(app, times, _ => 1.0 / 60, rate: 1.75f);
+        var latency = app.Engine.Mixer.Latency;
+        // the rate was set before the first frame: game time t is real time t / 1.75
+        Assert.Equal(times.Select(t => (long)Math.Round((t / 1.75 + latency) * Mixer.SampleRate)), starts);
+    }
+
+    [Fact]
+    public void An_input_caused_voice_starts_at_the_next_mixer_period()
+    {
+        using var app = Demo.App().Load("probe");
+        app.Advance(0.2);
+        app.Clock.Advance(0.0037);      // a tap between two frames
+        var tapSample = (long)Math.Round(app.Clock.Now * Mixer.SampleRate);
+        app.Tap("key2");
+        app.Frame();
+        var start = Assert.Single(app.Sounds).Sample;
+        Assert.Equal(0, start % Mixer.Period);
+        Assert.InRange(start - tapSample, 0, 2 * Mixer.Period);
+        Assert.Equal("tone440", app.Sounds[0].Clip);
+        Assert.Equal("Canvas/Keys/key2", app.Sounds[0].Source);
+    }
+
+    [Fact]
+    public void Mute_silences_a_sounding_voice_at_once_and_restart_plays_from_the_beginning()
+    {
+        using var app = Demo.App().Load("probe");
+        app.Sink.CapturePcm = true;
+        var src = Source(app, "key3");
+        src.Clip = app.Engine.Content.Clips.Get("long");
+        app.Tap("key3");
+        app.Advance(0.5);
+        Assert.True(src.IsPlaying);
+        var muteAt = app.Engine.Mixer.Position;
+        app.AsInput(() => src.Mute = true);
+        app.Advance(0.2);
+        var mono = app.Sink.Mono();
+        var from = (int)(muteAt - app.Sink.CaptureStart);
+        // loud before, silent from a few milliseconds after the mute
+        Assert.True(Peak(mono, from - 4800, from) > 0.1f);
+        Assert.True(Peak(mono, from + 2 * Mixer.Period + 96, from + 9000) < 1e-6f);
+        Assert.True(src.IsPlaying, "a muted source still plays, silently");
+        src.Mute = false;
+        app.Advance(2);
+        Assert.False(src.IsPlaying, "the clip has run out");
+    }
+
+    static float Peak(float[] a, int from, int to)
+    {
+        var p = 0f;
+        for (var i = Math.Max(0, from); i < Math.Min(a.Length, to); i++) p = Math.Max(p, Math.Abs(a[i]));
+        return p;
+    }
+
+    [Fact]
+    public void Nine_loud_voices_at_once_never_clip()
+    {
+        using var app = Demo.App().Load("probe");
+        app.Sink.CapturePcm = true;
+        var p = app.Script<Probe>();
+        var sources = Enumerable.Range(0, 9).Select(i =>
+        {
+            using var _ = app.Engine.Enter();
+            var o = app.Engine.CreateObject("v" + i);
+            var s = o.AddComponent(new SoundSource { Clip = app.Engine.Content.Clips.Get("long") });
+            return s;
+        }).ToList();
+        using (app.Engine.Enter()) p.Schedule(() => sources.ForEach(s => s.Play()), 0.1);
+        app.Advance(1);
+        var pcm = app.Sink.Pcm;
+        Assert.True(pcm.Max(Math.Abs) <= 1f);
+        Assert.True(pcm.Max(Math.Abs) > 0.5f);
+    }
+
+    [Fact]
+    public void Leaving_a_scene_stops_its_sounds_and_an_inactive_source_does_not_play()
+    {
+        using var app = Demo.App().Load("probe");
+        var src = Source(app, "key1");
+        app.Tap("key1");
+        Assert.True(src.IsPlaying);
+        app.At("Canvas/Keys").SetActive(false);
+        Assert.False(src.IsPlaying);
+        using (app.Engine.Enter()) src.Play();
+        app.Frame();
+        Assert.Single(app.Sounds);
+        Assert.Contains(app.Log.Lines, l => l.Contains("is not active"));
+    }
+}

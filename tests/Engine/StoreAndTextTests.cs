@@ -1,0 +1,95 @@
+using System.Globalization;
+using Gamelan.Platform;
+
+namespace Gamelan.Tests.Engine;
+
+public class StoreAndTextTests
+{
+    static string TempFile() => Path.Combine(Path.GetTempPath(), "gamelan-prefs-" + Guid.NewGuid().ToString("N"), "prefs.json");
+
+    [Fact]
+    public void The_store_keeps_typed_keys_across_runs_only_after_a_write_out()
+    {
+        var path = TempFile();
+        var log = new Log(null, false);
+        var a = new PrefStore(path, log);
+        a.SetInt("admin.no-ads", 1);
+        a.SetFloat("tempo", 0.25f);
+        a.SetString("listName0", "Lancaran \"Manyar\" / 1");
+        Assert.False(File.Exists(path));
+        a.Save();
+        a.DeleteKey("tempo");
+        var b = new PrefStore(path, log);
+        Assert.Equal(1, b.GetInt("admin.no-ads"));
+        Assert.Equal(0.25f, b.GetFloat("tempo"));
+        Assert.Equal("Lancaran \"Manyar\" / 1", b.GetString("listName0"));
+        Assert.False(b.HasKey("nothing"));
+        Assert.Equal(5, b.GetInt("listName0", 5));          // another type reads as the default
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"k\": { \"t\": \"x\", \"v\": 1 } }")]
+    public void A_corrupt_store_is_kept_aside_and_the_store_starts_empty(string content)
+    {
+        var path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        var log = new Log(null, false);
+        var s = new PrefStore(path, log);
+        Assert.Empty(s.Keys);
+        Assert.Contains(log.Lines, l => l.Contains("could not be read"));
+        var aside = Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.json.corrupt-*");
+        Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
+    }
+
+    [Fact]
+    public void Rich_text_reads_styles_and_shows_broken_tags_as_written()
+    {
+        var runs = RichText.Parse("<b>Buka</b> <i>(Suwuk)</i>\n<color=#FF1300>5</color><size=40>6</size> <x>");
+        Assert.Equal(new[] { "Buka", " ", "(Suwuk)", "\n", "5", "6", " <x>" }, runs.Select(r => r.Text));
+        Assert.True(runs[0].Bold);
+        Assert.True(runs[2].Italic);
+        Assert.Equal(Color.FromBytes(255, 19, 0), runs[4].Color);
+        Assert.Equal(40f, runs[5].Size);
+        Assert.Equal("<b>x</b>", RichText.Plain("<b>x</b>", rich: false));
+        Assert.Equal("a <color=#12>b", RichText.Plain("a <color=#12>b"));
+    }
+
+    [Theory]
+    [InlineData("1", "1")]
+    [InlineData("!", "1'")]
+    [InlineData("q", "1,")]
+    [InlineData("91", "1''")]
+    [InlineData("87", "7,,")]
+    [InlineData("u", "7,")]
+    [InlineData("&", "7'")]
+    [InlineData("y", "6,")]
+    [InlineData("˜3", "^3")]
+    [InlineData("∏2", "p2")]
+    [InlineData("˜g2", "(g^2)")]
+    [InlineData("˜G5", "(G^5)")]
+    [InlineData("g", "(g)")]
+    [InlineData("∏", "p")]
+    [InlineData("2 . 1 6", "2 . 1 6")]
+    public void Notation_text_reads_as_cipher_symbols(string text, string expected)
+    {
+        Assert.Equal(expected, Notation.Describe(text));
+    }
+
+    [Fact]
+    public void Numbers_print_and_parse_the_same_in_an_Indonesian_locale()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("id-ID");
+            Assert.Equal("30", Num.Format(0.3f * 100));
+            Assert.Equal("45.5", Num.Format(0.455f * 100));
+            Assert.True(Num.TryParseFloat("1.2", out var v) && v == 1.2f);
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+}
