@@ -266,10 +266,10 @@ public sealed class InputField : Selectable
         if (notify) OnValueChanged.Invoke(text);
     }
 
-    internal bool Accepts(char c) => ContentType switch
+    bool Accepts(string current, char c) => ContentType switch
     {
-        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && text.Length == 0),
-        ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && text.Length == 0) || (c == '.' && !text.Contains('.')),
+        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0),
+        ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0) || (c == '.' && !current.Contains('.')),
         _ => !char.IsControl(c),
     };
 
@@ -278,7 +278,7 @@ public sealed class InputField : Selectable
         var t = text;
         foreach (var c in s)
         {
-            if (!Accepts(c)) continue;
+            if (!Accepts(t, c)) continue;
             if (CharacterLimit > 0 && t.Length >= CharacterLimit) break;
             t += c;
         }
