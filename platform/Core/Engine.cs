@@ -540,8 +540,11 @@ public sealed partial class Engine
         }
         ActiveScene = scene;
         scene.IsActivated = true;
+        // every object of the scene is active before the first creation hook runs, so a hook finds
+        // (and plays) what comes after it in the document
+        foreach (var r in scene.Roots.ToArray()) r.PrimeActivity();
         foreach (var r in scene.Roots.ToArray())
-            if (!r.IsDestroyed) r.RefreshActivity();
+            if (!r.IsDestroyed) r.RunActivation();
         RunPendingStarts();
         Compact();
     }

@@ -235,6 +235,30 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Sets the activity flags of a whole tree without running any hook (a scene being
+    /// activated: every object is active before the first creation hook runs).</summary>
+    internal void PrimeActivity()
+    {
+        activeInHierarchy = activeSelf && ParentActive && !IsDestroyed;
+        foreach (var ch in children) ch.PrimeActivity();
+    }
+
+    /// <summary>Tells the components of an active tree, in tree order, that they are active.</summary>
+    internal void RunActivation()
+    {
+        if (!ActiveInHierarchy) return;
+        foreach (var c in components.ToArray())
+        {
+            if (!ActiveInHierarchy || DestroyedDuringCreation) return;
+            if (!c.removed) c.OwnerActivityChanged(true);
+        }
+        foreach (var ch in children.ToArray())
+        {
+            if (!ActiveInHierarchy || DestroyedDuringCreation) return;
+            ch.RunActivation();
+        }
+    }
+
     internal void MarkDestroyed()
     {
         if (IsDestroyed) return;

@@ -106,3 +106,17 @@ public sealed class Probe : Script
         calls.Add($"{name}:2@{Num.Format(Clock.Now)}");
     }
 }
+
+/// <summary>Looks objects up and plays a sound in its creation hook.</summary>
+public sealed class EarlyBird : Script
+{
+    public List<string> names = new();
+    public SoundSource? later;
+    public readonly List<string> found = new();
+
+    protected override void WhenCreated()
+    {
+        foreach (var n in names) found.Add(Find(n)?.Path ?? "-");
+        later?.Play();
+    }
+}

@@ -56,4 +56,14 @@ public class LifecycleTests
         Assert.True(app.Engine.HasQuit);
         Assert.Equal(new[] { "A1:quit", "A2:quit", "Ac:quit", "B:quit" }, Journal(app).Where(l => l.EndsWith(":quit")));
     }
+
+    [Fact]
+    public void A_creation_hook_finds_and_plays_objects_that_come_later_in_the_document()
+    {
+        using var app = Demo.App().Load("early");
+        var bird = app.Script<EarlyBird>();
+        Assert.Equal(new[] { "Second", "Second/Deep", "-" }, bird.found);
+        app.Frame();
+        Assert.Single(app.Sounds);
+    }
 }
