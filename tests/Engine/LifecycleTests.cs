@@ -63,7 +63,7 @@ public class LifecycleTests
         using var app = Demo.App().Load("early");
         var bird = app.Script<EarlyBird>();
         Assert.Equal(new[] { "Second", "Second/Deep", "-" }, bird.found);
-        app.Frame();
+        app.Frames(3);
         Assert.Single(app.Sounds);
     }
 }
