@@ -2,18 +2,18 @@ using Gamelan.Platform;
 
 namespace Gamelan.Shell;
 
-/// <summary>Returns to the menu from any screen: the back button, or the device's back key.</summary>
+/// <summary>Returns a screen to the menu, from its back button or the device's back key, and sets
+/// the GameClockRate back to 1 whatever a piece left it at.</summary>
 public sealed class pindahmenu : Script
 {
-    /// <summary>Bound to the back button: loads "menu" at once and puts the tempo back to the written one.</summary>
-    public void menu()
-    {
-        Scenes.Load("menu");
-        Clock.Rate = 1f;
-    }
-
     protected override void EveryFrame()
     {
         if (Input.BackKeyDown) menu();
+    }
+
+    public void menu()
+    {
+        Scenes.Load("menu");
+        Clock.Rate = 1;
     }
 }

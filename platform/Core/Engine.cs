@@ -22,6 +22,9 @@ public sealed class EngineOptions
     public AudioOutputKind Audio = AudioOutputKind.Null;
     public HttpMessageHandler? HttpHandler;
     public IDeviceHost? DeviceHost;
+    /// <summary>The app's settings; null reads the bundled defaults of the content folder only
+    /// (the desktop program passes <see cref="SettingsLoader.Load"/> of its arguments).</summary>
+    public AppSettings? Settings;
 }
 
 /// <summary>
@@ -59,6 +62,9 @@ public sealed partial class Engine
     public Mixer Mixer { get; }
     public Device Device { get; }
     public HttpService Http { get; }
+    public AppSettings Settings { get; }
+    public AdService Ads { get; }
+    public PushService Push { get; }
     public ScriptRegistry ScriptTypes { get; }
     public RoutineRunner Routines { get; }
     public Scheduler Scheduler { get; }
@@ -97,6 +103,10 @@ public sealed partial class Engine
         Mixer = new Mixer(Content.Clips, options.FrameRate);
         Device = new Device(this, options.DeviceHost);
         Http = new HttpService(options.HttpHandler);
+        Settings = options.Settings ?? SettingsLoader.LoadDefaults(Content.Root);
+        foreach (var w in Settings.Warnings) Log.Warning(w);
+        Ads = new AdService(this);
+        Push = new PushService(this);
         AudioOutput = options.Audio switch
         {
             AudioOutputKind.Recording => new RecordingSink(Mixer),

@@ -1,0 +1,37 @@
+using Gamelan.Platform;
+using Gamelan.Shell;
+
+namespace Gamelan.Tests.Shell;
+
+public class SceneDocumentTests
+{
+    public static TheoryData<string> SceneNames()
+    {
+        var d = new TheoryData<string>();
+        foreach (var n in new Content(TestApp.ContentRoot).SceneNames()) d.Add(n);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_scene_document_builds_with_every_binding_resolved(string scene)
+    {
+        using var app = TestApp.Create();
+        var built = app.Engine.Scenes.Build(scene);
+        Assert.Equal(scene, built.Name);
+        if (scene == "menu") return;
+        // every other screen returns to the menu through its main camera and a back button
+        var camera = Assert.Single(built.AllObjects(), o => o.IsCamera);
+        Assert.NotNull(camera.GetComponent<pindahmenu>());
+        var back = built.AllObjects().Single(o => o.Name == "Back").GetComponent<Button>()!;
+        Assert.Contains(back.OnClick.Bindings, b => b.Target is pindahmenu && b.Method.Name == nameof(pindahmenu.menu));
+    }
+
+    [Fact]
+    public void The_listed_scenes_all_exist()
+    {
+        var names = new Content(TestApp.ContentRoot).SceneNames();
+        Assert.Subset(names.ToHashSet(), new HashSet<string> { "menu", "demung", "saron", "peking", "slenthem", "bonangbarung", "BonangPanerus",
+            "kenong", "kempul", "kendhang", "gambang", "genderSlendro", "x_STUDIO_3", "multiPlayer", "rebab" });
+    }
+}
