@@ -18,6 +18,12 @@ public class RendererTests
         Assert.Equal(new SKColor(0x1E, 0x1A, 0x14), ink.At(640, 700));
         Assert.Equal(new SKColor(0x2E, 0x8B, 0x57), ink.At(60, 350));
         Assert.False(app.Log.Lines.Any(l => l.StartsWith("warning")), string.Join("\n", app.Log.Lines));
+
+        var file = Path.Combine(app.DataFolder, "shot.png");
+        Screenshot.Save(app.Engine, file, 640, 360);
+        using var png = SKBitmap.Decode(file);
+        Assert.Equal((640, 360), (png.Width, png.Height));
+        Assert.Equal(new SKColor(0x2E, 0x8B, 0x57), png.GetPixel(30, 175));
     }
 
     [Fact]
