@@ -13,8 +13,8 @@ public readonly record struct NotationSymbol(char Digit, int DotsAbove, int Dots
 /// <summary>
 /// Reads the notation text of the cells and bar labels into cipher symbols. Digits are pitches and
 /// "." a rest; "!", "@", "#", "$", "%", "^", "&amp;" are 1 to 7 high (one dot above); "q", "w", "e",
-/// "r", "t", "y", "u" are 1 to 7 low (one dot below); "9" before a digit gives it two dots above
-/// ("91" is 1 two octaves up) and "8" before one two dots below ("87" is 7 two octaves down).
+/// "r", "t", "y", "u" are 1 to 7 low (one dot below); "9" before a digit puts it two octaves up
+/// (two dots above: "91") and "8" before one two octaves down (two dots below: "87").
 /// A prefix "˜" marks a kenong stroke and "∏" a kempul stroke on that beat; "g" is the gong and "G"
 /// a gong suwukan (a circle round the beat, or alone).
 /// </summary>
@@ -28,13 +28,15 @@ public static class Notation
         var list = new List<NotationSymbol>();
         bool kenong = false, kempul = false;
         var circle = NotationMark.None;
-        var extraAbove = 0; var extraBelow = 0;
+        bool twoUp = false, twoDown = false;
         void Emit(char digit, int above, int below)
         {
-            list.Add(new NotationSymbol(digit, Math.Max(above, extraAbove), Math.Max(below, extraBelow), kenong, kempul, circle));
+            if (twoUp) { above = 2; below = 0; }
+            if (twoDown) { below = 2; above = 0; }
+            list.Add(new NotationSymbol(digit, above, below, kenong, kempul, circle));
             kenong = kempul = false;
             circle = NotationMark.None;
-            extraAbove = extraBelow = 0;
+            twoUp = twoDown = false;
         }
         for (var i = 0; i < text.Length; i++)
         {
@@ -57,8 +59,8 @@ public static class Notation
                         Emit('\0', 0, 0);
                         continue;
                     }
-                case '9' when i + 1 < text.Length && IsDigitLike(text, i + 1): extraAbove = 2; continue;
-                case '8' when i + 1 < text.Length && IsDigitLike(text, i + 1): extraBelow = 2; continue;
+                case '9' when i + 1 < text.Length && IsDigitLike(text, i + 1): twoUp = true; continue;
+                case '8' when i + 1 < text.Length && IsDigitLike(text, i + 1): twoDown = true; continue;
             }
             if (c is >= '0' and <= '7' || c == '.') { Emit(c, 0, 0); continue; }
             var h = High.IndexOf(c);

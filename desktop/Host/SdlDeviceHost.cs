@@ -1,0 +1,16 @@
+using Gamelan.Platform;
+using static SDL.SDL3;
+
+namespace Gamelan.Desktop.Host;
+
+/// <summary>Device services of the desktop: the screen saver and the browser.</summary>
+public sealed class SdlDeviceHost : IDeviceHost
+{
+    public void SetKeepScreenOn(bool on)
+    {
+        if (on) SDL_DisableScreenSaver();
+        else SDL_EnableScreenSaver();
+    }
+
+    public bool OpenUrl(string url) => Device.OpenWithSystem(url);
+}

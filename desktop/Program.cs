@@ -1,0 +1,93 @@
+using Gamelan.Desktop.Audio;
+using Gamelan.Desktop.Drawing;
+using Gamelan.Desktop.Host;
+using Gamelan.Platform;
+using Gamelan.Sound.Synthesis;
+using static SDL.SDL3;
+
+namespace Gamelan.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (!SDL_Init(SDL.SDL_InitFlags.SDL_INIT_VIDEO | SDL.SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            Console.Error.WriteLine("error: SDL did not start: " + SDL_GetError());
+            return 1;
+        }
+        try { return Run(options); }
+        finally { SDL_Quit(); }
+    }
+
+    static int Run(Options options)
+    {
+        var clock = new SdlClock();
+        var contentRoot = options.ContentRoot ?? Content.FindDefaultRoot();
+        if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
+        {
+            Console.Error.WriteLine($"error: no scenes folder in {Path.GetFullPath(contentRoot)}");
+            return 2;
+        }
+        var engine = new Engine(new EngineOptions
+        {
+            ContentRoot = contentRoot,
+            DataFolder = Paths.DataFolder,
+            LogFolder = Paths.LogFolder,
+            Clock = clock,
+            FrameRate = options.Fps,
+            ScriptAssemblies = { Gamelan.AppInfo.Scripts },
+            DeviceHost = new SdlDeviceHost(),
+        });
+        engine.Device.TargetFrameRate = options.Fps;
+
+        if (!options.NoAudio)
+        {
+            var device = SdlAudioOutput.Open(engine.Mixer, clock, out var why);
+            if (device is null) engine.Log.Info("no audio device: " + why);
+            else
+            {
+                engine.AudioOutput = device;
+                engine.Log.Info(device.Description);
+            }
+        }
+
+        ClipBank.EnsureAll();
+        if (options.DemoClips) DemoClips.Register(engine.Content.Clips);
+
+        var scene = options.Scene ?? FirstScene(engine.Content);
+        if (scene is null)
+        {
+            Console.Error.WriteLine($"error: no scene documents in {engine.Content.ScenesFolder}");
+            engine.QuitNow();
+            return 2;
+        }
+        try { engine.Scenes.LoadNow(scene); }
+        catch (SceneLoadException ex)
+        {
+            Console.Error.WriteLine("error: the first scene did not load: " + ex.Message);
+            engine.QuitNow();
+            return 3;
+        }
+
+        using var renderer = new Renderer(engine.Content, engine.Log);
+        using var window = new DesktopWindow(engine, clock, renderer, options.Width, options.Height);
+        window.Run(options.Fps, options.Frames, options.ScreenshotFile);
+        if (!engine.HasQuit) engine.QuitNow();
+        return 0;
+    }
+
+    /// <summary>"menu" when there is one, else the first scene document by name.</summary>
+    static string? FirstScene(Content content)
+    {
+        var names = content.SceneNames();
+        return names.Contains("menu") ? "menu" : names.FirstOrDefault();
+    }
+}
