@@ -106,3 +106,15 @@ public sealed class Probe : Script
         calls.Add($"{name}:2@{Num.Format(Clock.Now)}");
     }
 }
+
+/// <summary>Looks objects up by name in its creation hook and keeps what it found.</summary>
+public sealed class Finder : Script
+{
+    public List<string> names = new();
+    public readonly List<string> found = new();
+
+    protected override void WhenCreated()
+    {
+        foreach (var n in names) found.Add(Find(n)?.Path ?? "-");
+    }
+}
