@@ -24,7 +24,8 @@ public sealed class togglePelogSlendro : Script
         pelogSystem!.SetActive(true);
         slendroSystem!.SetActive(false);
         foreach (var t in slendroNotasi) t.Enabled = false;
-        if (IsBonangScene(Scenes.ActiveSceneName)) penconSetter = Find(PenconSetterName)?.GetComponent<Button>();
+        // kept if a change of the switch before this frame has found it already (and hidden it)
+        if (IsBonangScene(Scenes.ActiveSceneName)) penconSetter ??= Find(PenconSetterName)?.GetComponent<Button>();
     }
 
     /// <summary>Bound to the laras switch's change.</summary>

@@ -33,6 +33,10 @@ public sealed class wilahan : Script
     /// <summary>Bound to the laras switch's change.</summary>
     public void toggleCheck()
     {
+        // the first key to start sets the switch on while the others have not taken their label
+        // and switch yet
+        toggle ??= LarasSwitch.Find(Engine);
+        text ??= GetComponent<Button>()?.GetComponentInChildren<Text>();
         var isPelog = toggle!.IsOn;
         audioPelog!.Mute = !isPelog;
         audioSlendro!.Mute = isPelog;
