@@ -452,7 +452,7 @@ public sealed partial class Engine
         var all = new List<SceneObject>();
         void Walk(SceneObject o)
         {
-            if (!o.ActiveInHierarchy) return;
+            if (!o.ActiveSelf || o.IsDestroyed) return;
             if (o.Name == name) all.Add(o);
             foreach (var c in o.Children) Walk(c);
         }
@@ -461,9 +461,11 @@ public sealed partial class Engine
         return all;
     }
 
+    // Walked from a root down by each object's own flag, so that a creation hook, which runs before
+    // the objects after it in the document have had their activity refreshed, finds them too.
     static SceneObject? FindIn(SceneObject o, string name)
     {
-        if (!o.ActiveInHierarchy) return null;
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
         if (o.Name == name) return o;
         foreach (var c in o.Children)
         {

@@ -437,29 +437,19 @@ internal sealed class SceneBuilder
             if (elem is not null)
             {
                 var items = new List<object?>();
-                if (v is JsonObject co && S(co["childrenOf"]) is { } parentPath)
-                {
-                    var p = Ref(o, member, parentPath);
-                    if (p is null) return false;
-                    foreach (var ch in p.Children)
-                    {
-                        if (elem == typeof(SceneObject)) { items.Add(ch); continue; }
-                        var c = ch.Components.FirstOrDefault(x => elem.IsInstanceOfType(x));
-                        if (c is null) { Problem(o, member, $"child \"{ch.Path}\" has no {elem.Name}"); return false; }
-                        items.Add(c);
-                    }
-                }
+                if (v is JsonObject group) { if (!Gather(o, member, group, elem, items)) return false; }
                 else if (v is JsonArray arr)
                 {
                     var ok = true;
                     for (var i = 0; i < arr.Count; i++)
                     {
+                        if (arr[i] is JsonObject g) { ok &= Gather(o, $"{member}[{i}]", g, elem, items); continue; }
                         if (!TryConvert(o, $"{member}[{i}]", arr[i], elem, out var x)) { ok = false; continue; }
                         items.Add(x);
                     }
                     if (!ok) return false;
                 }
-                else { Problem(o, member, "a list is a JSON array or {\"childrenOf\": path}"); return false; }
+                else { Problem(o, member, "a list is a JSON array of values, {\"childrenOf\": path} or {\"allUnder\": path}"); return false; }
                 if (t.IsArray)
                 {
                     var array = Array.CreateInstance(elem, items.Count);
@@ -482,6 +472,36 @@ internal sealed class SceneBuilder
             Problem(o, member, $"{v?.ToJsonString()} is not a {t.Name}");
             return false;
         }
+    }
+
+    /// <summary>A group of list items: {"childrenOf": path} takes each child in order (each must carry
+    /// the item's component); {"allUnder": path} takes every such component in the subtree, depth first.</summary>
+    bool Gather(SceneObject o, string member, JsonObject g, Type elem, List<object?> items)
+    {
+        if (S(g["childrenOf"]) is { } parentPath)
+        {
+            var p = Ref(o, member, parentPath);
+            if (p is null) return false;
+            foreach (var ch in p.Children)
+            {
+                if (elem == typeof(SceneObject)) { items.Add(ch); continue; }
+                var c = ch.Components.FirstOrDefault(x => elem.IsInstanceOfType(x));
+                if (c is null) { Problem(o, member, $"child \"{ch.Path}\" has no {elem.Name}"); return false; }
+                items.Add(c);
+            }
+            return true;
+        }
+        if (S(g["allUnder"]) is { } rootPath)
+        {
+            var r = Ref(o, member, rootPath);
+            if (r is null) return false;
+            foreach (var x in new[] { r }.Concat(r.Descendants()))
+                if (elem == typeof(SceneObject)) items.Add(x);
+                else items.AddRange(x.Components.Where(c => elem.IsInstanceOfType(c)));
+            return true;
+        }
+        Problem(o, member, $"{g.ToJsonString()} is neither {{\"childrenOf\": path}} nor {{\"allUnder\": path}}");
+        return false;
     }
 
     // ------------------------------------------------------------------ bindings

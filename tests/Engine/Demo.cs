@@ -120,3 +120,15 @@ public sealed class EarlyBird : Script
         later?.Play();
     }
 }
+
+/// <summary>Looks objects up by name in its creation hook and keeps what it found.</summary>
+public sealed class Finder : Script
+{
+    public List<string> names = new();
+    public readonly List<string> found = new();
+
+    protected override void WhenCreated()
+    {
+        foreach (var n in names) found.Add(Find(n)?.Path ?? "-");
+    }
+}

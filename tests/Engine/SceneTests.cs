@@ -181,4 +181,12 @@ public class SceneTests
         Assert.Equal((1.5f, 0f, 0f), Ui.Fit(1280, 720, 1920, 1080));
         Assert.Equal((0.5f, 0f, 180f), Ui.Fit(1280, 720, 640, 720));
     }
+
+    [Fact]
+    public void A_creation_hook_finds_active_objects_later_in_the_document_and_hidden_by_scale_but_not_inactive_ones()
+    {
+        using var app = Demo.App().Load("findoncreate");
+        var f = app.Script<Finder>();
+        Assert.Equal(new[] { "Later/Deep", "-", "-", "Seeker" }, f.found);
+    }
 }
