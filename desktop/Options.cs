@@ -8,6 +8,8 @@ public sealed record Options
     public string? ContentRoot { get; init; }
     public string? Scene { get; init; }
     public string? SettingsFile { get; init; }
+    /// <summary>"key=value" settings given with --set, winning over the settings files.</summary>
+    public string[] Sets { get; init; } = Array.Empty<string>();
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
     public string? ScreenshotFile { get; init; }
@@ -19,7 +21,7 @@ public sealed record Options
     public bool DemoClips { get; init; }
 
     public const string Usage =
-        "usage: Gamelan.Desktop [--content DIR] [--scene NAME] [--settings FILE] [--frames N] [--screenshot FILE.png]\n" +
+        "usage: Gamelan.Desktop [--content DIR] [--scene NAME] [--settings FILE] [--set key=value] [--frames N] [--screenshot FILE.png]\n" +
         "                       [--width W] [--height H] [--fps N] [--no-audio] [--demo-clips]";
 
     /// <summary>Reads the arguments; null with the reason when they are wrong.</summary>
@@ -55,6 +57,7 @@ public sealed record Options
                     "--fps" => o with { Fps = Number(1) },
                     "--no-audio" => o with { NoAudio = true },
                     "--demo-clips" => o with { DemoClips = true },
+                    "--set" => o with { Sets = o.Sets.Append(Value()).ToArray() },
                     _ => throw new FormatException($"unknown option {a}"),
                 };
             }

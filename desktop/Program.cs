@@ -36,8 +36,10 @@ public static class Program
             Console.Error.WriteLine($"error: no scenes folder in {Path.GetFullPath(contentRoot)}");
             return 2;
         }
+        var settings = SettingsLoader.Load(options.Sets.SelectMany(p => new[] { "--set", p }).ToArray(), contentRoot, userFile: options.SettingsFile);
         var engine = new Engine(new EngineOptions
         {
+            Settings = settings,
             ContentRoot = contentRoot,
             DataFolder = Paths.DataFolder,
             LogFolder = Paths.LogFolder,

@@ -49,13 +49,13 @@ public static class SettingsLoader
     public const string UserFile = "settings.json";
 
     /// <summary>The entry of the desktop program: defaults, the user's file and the command line.</summary>
-    public static AppSettings Load(string[] args, string? contentRoot = null, string? configFolder = null)
+    public static AppSettings Load(string[] args, string? contentRoot = null, string? configFolder = null, string? userFile = null)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var warnings = new List<string>();
         var root = contentRoot ?? Content.FindDefaultRoot();
         ReadFile(Path.Combine(root, DefaultsFile), values, warnings, required: true);
-        ReadFile(Path.Combine(configFolder ?? Paths.ConfigFolder, UserFile), values, warnings, required: false);
+        ReadFile(userFile ?? Path.Combine(configFolder ?? Paths.ConfigFolder, UserFile), values, warnings, required: userFile is not null);
         ReadArgs(args, values, warnings);
         return new AppSettings(values, warnings);
     }
