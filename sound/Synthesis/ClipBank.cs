@@ -1,38 +1,45 @@
+using System.Runtime.CompilerServices;
 using Gamelan.Platform;
 
 namespace Gamelan.Sound.Synthesis;
 
-/// <summary>Synthesises every clip of the catalog into the shared registry, once per process.</summary>
+/// <summary>
+/// Synthesises every clip of the catalog from the tables in content/sound, in parallel, once per
+/// process, and registers them. Safe to call from any thread, any number of times.
+/// </summary>
 public static class ClipBank
 {
     static readonly object gate = new();
-    static bool done;
+    static (string name, float[] samples)[]? rendered;
+    static readonly ConditionalWeakTable<ClipRegistry, object> filled = new();
 
-    public static void EnsureAll(ClipRegistry? registry = null)
+    /// <summary>Makes sure every catalog clip is in the registry (the shared one by default).</summary>
+    public static void EnsureAll(ClipRegistry? registry = null, string? contentRoot = null)
     {
         registry ??= ClipRegistry.Shared;
         lock (gate)
         {
-            if (done && registry == ClipRegistry.Shared) return;
-            var specs = ClipCatalog.All;
-            var clips = new AudioClip[specs.Count];
-            Parallel.For(0, specs.Count, i => clips[i] = new AudioClip(specs[i].Name, Draft(specs[i])));
-            foreach (var c in clips) registry.Register(c);
-            if (registry == ClipRegistry.Shared) done = true;
+            if (filled.TryGetValue(registry, out _)) return;
+            rendered ??= Synthesize(SoundTables.Load(contentRoot ?? SoundTables.FindContentRoot()));
+            // a clip's id belongs to one registry, so each registry gets its own clip over the shared samples
+            foreach (var (name, samples) in rendered) registry.Register(new AudioClip(name, samples));
+            filled.Add(registry, new object());
         }
     }
 
-    // A plain decaying tone until the instrument models are in.
-    static float[] Draft(ClipSpec s)
+    /// <summary>Renders every catalog clip afresh (the start-up work; the benchmark times it).</summary>
+    public static (string name, float[] samples)[] Synthesize(SoundTables tables, int maxThreads = -1)
     {
-        var f = s.Laras == Laras.None ? 200.0 : 440.0 * Math.Pow(2, (s.Degree - 6) / 7.0 + s.Octave);
-        var n = Mixer.SampleRate / 2;
-        var a = new float[n];
-        for (var i = 0; i < n; i++)
+        var specs = ClipCatalog.All;
+        var synth = new ClipSynth(tables);
+        var clips = new (string, float[])[specs.Count];
+        // longest clips first, so no long one starts last
+        var order = Enumerable.Range(0, specs.Count).OrderByDescending(i => synth.CostOf(specs[i])).ToArray();
+        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, k =>
         {
-            var t = (double)i / Mixer.SampleRate;
-            a[i] = (float)(0.4 * Math.Sin(2 * Math.PI * f * t) * Math.Exp(-6 * t) * Math.Min(1, i / 48.0));
-        }
-        return a;
+            var s = specs[order[k]];
+            clips[order[k]] = (s.Name, synth.Render(s));
+        });
+        return clips;
     }
 }
