@@ -13,7 +13,11 @@ public static class ClipBank
     static (string name, float[] samples)[]? rendered;
     static readonly ConditionalWeakTable<ClipRegistry, object> filled = new();
 
-    /// <summary>Makes sure every catalog clip is in the registry (the shared one by default).</summary>
+    /// <summary>
+    /// Makes sure every catalog clip is in the registry (the shared one by default). The clips are
+    /// synthesised by the first call, from the tables under <paramref name="contentRoot"/> (by default the
+    /// content folder found from the program's folder); later calls reuse them.
+    /// </summary>
     public static void EnsureAll(ClipRegistry? registry = null, string? contentRoot = null)
     {
         registry ??= ClipRegistry.Shared;
@@ -32,14 +36,19 @@ public static class ClipBank
     {
         var specs = ClipCatalog.All;
         var synth = new ClipSynth(tables);
-        var clips = new (string, float[])[specs.Count];
+        // lengths first, then all the clips' memory taken and touched on one thread: the first touch of
+        // fresh memory costs a page fault, and many threads faulting at once wait on each other
+        var plans = specs.Select(synth.Plan).ToArray();
+        var buffers = plans.Select(p => Touched(new float[p.Length])).ToArray();
         // longest clips first, so no long one starts last
-        var order = Enumerable.Range(0, specs.Count).OrderByDescending(i => synth.CostOf(specs[i])).ToArray();
-        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, k =>
-        {
-            var s = specs[order[k]];
-            clips[order[k]] = (s.Name, synth.Render(s));
-        });
-        return clips;
+        var order = Enumerable.Range(0, plans.Length).OrderByDescending(i => plans[i].Length).ToArray();
+        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, k => plans[order[k]].Fill(buffers[order[k]]));
+        return specs.Select((s, i) => (s.Name, buffers[i])).ToArray();
+    }
+
+    static float[] Touched(float[] x)
+    {
+        for (var i = 0; i < x.Length; i += 1024) x[i] = 0; // one write a 4 KB page
+        return x;
     }
 }

@@ -10,7 +10,7 @@ internal static class ClipShape
     /// <paramref name="fadeSamples"/> (raised cosines), scales the clip to <paramref name="peak"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Finish(float[] x, int riseSamples, int fadeSamples, double peak)
+    public static void Finish(float[] x, int riseSamples, int fadeSamples, double peak)
     {
         var n = x.Length;
         riseSamples = Math.Clamp(riseSamples, 2, Math.Max(2, n / 4));
@@ -21,7 +21,6 @@ internal static class ClipShape
         foreach (var v in x) max = Math.Max(max, Math.Abs(v));
         var g = max > 0 ? (float)(peak / max) : 0f;
         for (var i = 0; i < n; i++) x[i] *= g;
-        return x;
     }
 
     public static int Samples(double seconds, int sampleRate) => (int)Math.Round(seconds * sampleRate);

@@ -22,26 +22,21 @@ public sealed class ClipSynth
         _ => Tuning.Hz(spec),
     };
 
-    public float[] Render(ClipSpec spec)
+    public float[] Render(ClipSpec spec) => Plan(spec).Render();
+
+    /// <summary>The clip's length and the work that renders it.</summary>
+    public ClipPlan Plan(ClipSpec spec)
     {
         var seed = Noise.SeedOf(spec.Name);
         var inst = Tables.Instruments;
         return spec.Instrument switch
         {
-            "kendhang" => KendhangSynth.Render(inst.Kendhang, StrokeOf(spec), KendhangSynth.DrumOf(inst.Kendhang, spec.Name), seed, Rate),
-            "rebab" => RebabSynth.Render(inst.Rebab, spec.Stroke ?? "bowing", Tuning.Hz(spec), seed, Rate),
-            _ when inst.Struck.TryGetValue(spec.Instrument, out var model) => StruckSynth.Render(model, Tuning.Hz(spec), seed, Rate),
+            "kendhang" => KendhangSynth.Plan(inst.Kendhang, StrokeOf(spec), KendhangSynth.DrumOf(inst.Kendhang, spec.Name), seed, Rate),
+            "rebab" => RebabSynth.Plan(inst.Rebab, spec.Stroke ?? "bowing", Tuning.Hz(spec), seed, Rate),
+            _ when inst.Struck.TryGetValue(spec.Instrument, out var model) => StruckSynth.Plan(model, Tuning.Hz(spec), seed, Rate),
             _ => throw new InvalidDataException($"no model for the instrument \"{spec.Instrument}\" of clip \"{spec.Name}\""),
         };
     }
-
-    /// <summary>A rough relative cost (about the clip's length) to schedule long clips first.</summary>
-    internal double CostOf(ClipSpec spec) => spec.Instrument switch
-    {
-        "kendhang" => 0.5,
-        "rebab" => 40,
-        _ => Tables.Instruments.Struck.TryGetValue(spec.Instrument, out var m) ? m.MaxSeconds * m.Partials.Length : 1,
-    };
 
     StrokeSpec StrokeOf(ClipSpec spec) =>
         spec.Stroke is { } s && Tables.Instruments.Kendhang.Strokes.TryGetValue(s, out var stroke)

@@ -23,8 +23,7 @@ internal static class KendhangSynth
     public static double PitchOf(StrokeSpec stroke, DrumHeads drum) =>
         (stroke.Head == "large" ? drum.Large : drum.Small) * stroke.Ratio;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render(KendhangTable table, StrokeSpec stroke, DrumHeads drum, ulong seed, int sampleRate)
+    public static ClipPlan Plan(KendhangTable table, StrokeSpec stroke, DrumHeads drum, ulong seed, int sampleRate)
     {
         var rng = new Noise(seed);
         var fEnd = PitchOf(stroke, drum) * (1 + 0.01 * rng.Next());
@@ -40,30 +39,36 @@ internal static class KendhangSynth
         }
         var noiseTau = stroke.NoiseMs / 1000;
         var tail = Math.Max(modes.Count == 0 ? 0 : modes.Max(m => m.tau * Math.Log(m.amp / 1e-3)), noiseTau * Math.Log(Math.Max(stroke.Noise, 1e-3) / 1e-3));
-        var n = ClipShape.Samples(Math.Min(stroke.Seconds, tail), sampleRate);
-        var x = new float[Math.Max(n, 64)];
-
-        foreach (var (ratio, amp, tau) in modes)
+        var n = Math.Max(ClipShape.Samples(Math.Min(stroke.Seconds, tail), sampleRate), 64);
+        return new ClipPlan(n, x =>
         {
-            var r = Math.Exp(-1.0 / (tau * sampleRate));
-            double re = amp, im = 0;
-            for (var b = 0; b < x.Length; b += Block)
+            foreach (var (ratio, amp, tau) in modes) AddGliding(x, ratio * fEnd, glide, glideTau, amp, tau, sampleRate);
+            var noise = rng; // each fill starts from the same noise
+            ClipShape.AddNoiseBurst(x, ref noise, stroke.Noise, stroke.NoiseHz, stroke.NoiseQ, noiseTau, sampleRate);
+            ClipShape.Finish(x, ClipShape.Samples(0.0004, sampleRate), ClipShape.Samples(0.03, sampleRate), stroke.Peak);
+        });
+    }
+
+    /// <summary>A decaying mode whose frequency falls (or rises) from hz·(1 + glide) to hz with time constant glideTau.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void AddGliding(float[] x, double restHz, double glide, double glideTau, double amp, double tau, int sampleRate)
+    {
+        var r = Math.Exp(-1.0 / (tau * sampleRate));
+        double re = amp, im = 0;
+        for (var b = 0; b < x.Length; b += Block)
+        {
+            var t = (b + Block / 2.0) / sampleRate;
+            var hz = restHz * (1 + glide * Math.Exp(-t / glideTau));
+            var w = 2 * Math.PI * Math.Min(hz, 0.45 * sampleRate) / sampleRate;
+            double c = r * Math.Cos(w), s = r * Math.Sin(w);
+            var end = Math.Min(x.Length, b + Block);
+            for (var i = b; i < end; i++)
             {
-                var t = (b + Block / 2.0) / sampleRate;
-                var hz = ratio * fEnd * (1 + glide * Math.Exp(-t / glideTau));
-                var w = 2 * Math.PI * Math.Min(hz, 0.45 * sampleRate) / sampleRate;
-                double c = r * Math.Cos(w), s = r * Math.Sin(w);
-                var end = Math.Min(x.Length, b + Block);
-                for (var i = b; i < end; i++)
-                {
-                    x[i] += (float)im;
-                    var nr = re * c - im * s;
-                    im = re * s + im * c;
-                    re = nr;
-                }
+                x[i] += (float)im;
+                var nr = re * c - im * s;
+                im = re * s + im * c;
+                re = nr;
             }
         }
-        ClipShape.AddNoiseBurst(x, ref rng, stroke.Noise, stroke.NoiseHz, stroke.NoiseQ, noiseTau, sampleRate);
-        return ClipShape.Finish(x, ClipShape.Samples(0.0004, sampleRate), ClipShape.Samples(0.03, sampleRate), stroke.Peak);
     }
 }

@@ -10,14 +10,18 @@ internal static class RebabSynth
 {
     const int ControlBlock = 16;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render(RebabTable table, string stroke, double f, ulong seed, int sampleRate)
+    public static ClipPlan Plan(RebabTable table, string stroke, double f, ulong seed, int sampleRate)
     {
         var ending = stroke == "ending";
         var seconds = ending ? table.Ending.Seconds : table.Bowing.Seconds;
-        var n = ClipShape.Samples(seconds, sampleRate);
+        return new ClipPlan(ClipShape.Samples(seconds, sampleRate), x => Render(x, table, ending, f, seed, sampleRate));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Render(float[] x, RebabTable table, bool ending, double f, ulong seed, int sampleRate)
+    {
+        var n = x.Length;
         var rng = new Noise(seed);
-        var x = new float[n];
 
         var formants = table.Formants.Select(fm => Biquad.BandPass(fm.Hz, fm.Q, sampleRate)).ToArray();
         var gains = table.Formants.Select(fm => fm.Gain).ToArray();
@@ -62,7 +66,7 @@ internal static class RebabSynth
         }
         var fade = ClipShape.Samples(ending ? table.Ending.FadeSeconds : table.Bowing.FadeSeconds, sampleRate);
         var rise = ClipShape.Samples(ending ? table.Ending.AttackSeconds : 0.002, sampleRate);
-        return ClipShape.Finish(x, rise, fade, table.Peak);
+        ClipShape.Finish(x, rise, fade, table.Peak);
     }
 
     static double BowingEnvelope(BowingRule b, double t)

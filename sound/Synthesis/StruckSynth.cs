@@ -9,17 +9,20 @@ internal static class StruckSynth
     /// <summary>Level below the start at which a clip's tail is cut: -60 dB.</summary>
     const double TailRatio = 1e-3;
 
-    public static float[] Render(StruckModel model, double f, ulong seed, int sampleRate)
+    public static ClipPlan Plan(StruckModel model, double f, ulong seed, int sampleRate)
     {
         var rng = new Noise(seed);
         var modes = Modes(model, f, ref rng, sampleRate);
         var seconds = Math.Min(model.MaxSeconds, DampedModes.TimeBelow(modes, TailRatio));
-        var x = new float[Math.Max(ClipShape.Samples(seconds, sampleRate), 64)];
-        var floor = modes.Where(m => m.Amp > 0).Sum(m => m.Amp) * 1e-6;
-        foreach (var m in modes) DampedModes.Add(x, m, floor, sampleRate);
-        if (model.Mallet is { } mallet)
-            ClipShape.AddNoiseBurst(x, ref rng, mallet.Noise, Math.Min(mallet.Ratio * f, 0.4 * sampleRate), mallet.Q, mallet.Ms / 1000, sampleRate);
-        return ClipShape.Finish(x, ClipShape.Samples(model.RiseMs / 1000, sampleRate), ClipShape.Samples(model.FadeMs / 1000, sampleRate), model.Peak);
+        return new ClipPlan(Math.Max(ClipShape.Samples(seconds, sampleRate), 64), x =>
+        {
+            var floor = modes.Where(m => m.Amp > 0).Sum(m => m.Amp) * 1e-6;
+            foreach (var m in modes) DampedModes.Add(x, m, floor, sampleRate);
+            var noise = rng; // each fill starts from the same noise
+            if (model.Mallet is { } mallet)
+                ClipShape.AddNoiseBurst(x, ref noise, mallet.Noise, Math.Min(mallet.Ratio * f, 0.4 * sampleRate), mallet.Q, mallet.Ms / 1000, sampleRate);
+            ClipShape.Finish(x, ClipShape.Samples(model.RiseMs / 1000, sampleRate), ClipShape.Samples(model.FadeMs / 1000, sampleRate), model.Peak);
+        });
     }
 
     /// <summary>The modes of one stroke at fundamental f, with this clip's small deterministic variations.</summary>
