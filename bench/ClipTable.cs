@@ -31,7 +31,7 @@ public static class ClipTable
                     Console.WriteLine($"{head} {"-",11} {"-",6} {ClipAnalysis.DecayTime(x, 20),8:F2} {ClipAnalysis.DecayTime(x, 60),8:F2} {x.Length / (double)Mixer.SampleRate,8:F2} {peak,5:F2}");
                     continue;
                 }
-                var (hz, _, _) = ClipAnalysis.PeakNear(x, f);
+                var (hz, _, _) = ClipAnalysis.PeakNear(x[ClipAnalysis.SteadyFrom(s)..], f);
                 var (ratio, db) = ClipAnalysis.StrongestUpperPartial(x, f);
                 Console.WriteLine($"{head} {hz,11:F2} {ClipAnalysis.Cents(hz, f),6:F1} {ClipAnalysis.DecayTime(x, 20),8:F2} {ClipAnalysis.DecayTime(x, 60),8:F2} {x.Length / (double)Mixer.SampleRate,8:F2} {peak,5:F2}   {ratio:F3} {db,6:F1}");
             }

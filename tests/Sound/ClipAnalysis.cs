@@ -7,6 +7,9 @@ public static class ClipAnalysis
 {
     const int Rate = Mixer.SampleRate;
 
+    /// <summary>Where a clip's pitch has settled: the rebab's bowing starts with a scoop into the note.</summary>
+    public static int SteadyFrom(Gamelan.Sound.ClipSpec spec) => spec.Instrument == "rebab" ? Rate : 0;
+
     /// <summary>The analysed stretch for a pitch: from 10 ms in, about 150 periods, 0.4 to 2.7 s.</summary>
     public static (int start, int length) Window(float[] x, double hz)
     {

@@ -22,15 +22,12 @@ public static class RenderedClips
 
     public static ClipSpec Spec(string name) => ClipCatalog.All.Single(s => s.Name == name);
 
-    /// <summary>Where a clip's pitch settles: the rebab's bowing starts with a scoop into the note.</summary>
-    public static int SteadyFrom(ClipSpec spec) => spec.Instrument == "rebab" ? Mixer.SampleRate : 0;
-
     /// <summary>The measured fundamental of a pitched clip (the spectral peak nearest its table pitch).</summary>
     public static double Fundamental(ClipSpec spec)
     {
         lock (measured)
             if (measured.TryGetValue(spec.Name, out var known)) return known;
-        var x = Samples(spec)[SteadyFrom(spec)..];
+        var x = Samples(spec)[ClipAnalysis.SteadyFrom(spec)..];
         var (hz, _, _) = ClipAnalysis.PeakNear(x, Synth.PitchOf(spec));
         lock (measured) measured[spec.Name] = hz;
         return hz;

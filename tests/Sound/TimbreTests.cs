@@ -38,6 +38,21 @@ public class TimbreTests
     }
 
     [Theory]
+    [InlineData("bonang barung", 3.5, 12)]    // the strike share dies with tau = Q / (π f), the ring goes on
+    [InlineData("bonang panerus", 3.5, 12)]
+    [InlineData("saron", -1, 2)]              // a bar just rings
+    [InlineData("demung", -1, 2)]
+    public void BonangStrikesFadeFastIntoTheirRing(string instrument, double leastDb, double mostDb)
+    {
+        foreach (var s in Gamelan.Sound.ClipCatalog.All.Where(s => s.Instrument == instrument))
+        {
+            var x = RenderedClips.Samples(s);
+            var drop = 20 * Math.Log10(ClipAnalysis.Rms(x, 0, Rate / 200) / ClipAnalysis.Rms(x, Rate / 20, Rate / 200));
+            Assert.True(drop >= leastDb && drop <= mostDb, $"{s.Name}: {drop:F1} dB from the first 5 ms to 50 ms later");
+        }
+    }
+
+    [Theory]
     [InlineData("gong_kp", 1.0, 4.0)]
     [InlineData("2swk", 1.0, 4.0)]
     [InlineData("6swk sl", 1.0, 4.0)]

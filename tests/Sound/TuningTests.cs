@@ -43,7 +43,7 @@ public class TuningTests
         foreach (var s in ClipCatalog.All.Where(s => s.Laras != Laras.None))
         {
             var expected = Tuning.Hz(s);
-            var x = RenderedClips.Samples(s)[RenderedClips.SteadyFrom(s)..];
+            var x = RenderedClips.Samples(s)[ClipAnalysis.SteadyFrom(s)..];
             var (hz, magnitude, atEdge) = ClipAnalysis.PeakNear(x, expected);
             // the fundamental, not a louder partial: a real peak near the table pitch, and a strong one
             var (start, length) = ClipAnalysis.Window(x, expected);
