@@ -59,7 +59,8 @@ public static class ClipCatalog
         foreach (var n in SlendroDegrees) l.Add(new ClipSpec($"{n}_kp sl", "kempul", Laras.Slendro, n, 0));
         foreach (var n in new[] { 1, 2, 6, 7 }) l.Add(new ClipSpec($"{n}swk", "gong suwukan", Laras.Pelog, n, 0));
         foreach (var n in new[] { 1, 2, 6 }) l.Add(new ClipSpec($"{n}swk sl", "gong suwukan", Laras.Slendro, n, 0));
-        l.Add(new ClipSpec("swk_kp", "gong suwukan", Laras.Pelog, 2, 0));
+        // the single suwukan serves mostly the slendro players: tuned to slendro 2
+        l.Add(new ClipSpec("swk_kp", "gong suwukan", Laras.Slendro, 2, 0));
         l.Add(new ClipSpec("gong_kp", "gong", Laras.Pelog, 6, 0));
         // kenong
         foreach (var n in new[] { 1, 2, 3, 5, 6, 7 }) l.Add(new ClipSpec($"{n}kn", "kenong", Laras.Pelog, n, 0));

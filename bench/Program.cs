@@ -1,0 +1,31 @@
+namespace Gamelan.Bench;
+
+/// <summary>
+/// Figures of the app, by named section: `dotnet run -c Release --project bench -- [section ...]`.
+/// With no names every section runs. Each prints plain "section: figure" lines.
+/// </summary>
+public static class Program
+{
+    static readonly (string name, string about, Action run)[] Sections =
+    {
+        ("clips", "time and memory of synthesising every clip", ClipsBench.Run),
+        ("clip-table", "measured fundamentals, decay times and partials per instrument", ClipTable.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        var unknown = args.Where(a => Sections.All(s => s.name != a)).ToArray();
+        if (unknown.Length > 0)
+        {
+            Console.Error.WriteLine($"unknown section(s): {string.Join(", ", unknown)}; sections: {string.Join(", ", Sections.Select(s => s.name))}");
+            return 2;
+        }
+        foreach (var (name, about, run) in Sections)
+        {
+            if (args.Length > 0 && !args.Contains(name)) continue;
+            Console.WriteLine($"== {name}: {about}");
+            run();
+        }
+        return 0;
+    }
+}
