@@ -10,6 +10,11 @@ public static class Program
     {
         ("clips", "time and memory of synthesising every clip", ClipsBench.Run),
         ("clip-table", "measured fundamentals, decay times and partials per instrument", ClipTable.Run),
+        ("onsets", "onset error of scheduled voices against their due times at 30, 60 and 144 fps", EngineBench.Onsets),
+        ("input", "time from an input event to the mixer starting its voice", EngineBench.InputLatency),
+        ("mixer", "mixer cost per playing voice", EngineBench.MixerCost),
+        ("draw", "drawing cost of a full instrument scene per frame", EngineBench.Drawing),
+        ("load", "load time of a scene with 500 objects", EngineBench.SceneLoad),
     };
 
     public static int Main(string[] args)
