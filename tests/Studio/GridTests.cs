@@ -114,6 +114,8 @@ public class GridTests
         Assert.Equal(new[] { "y", "y", "y", "y", "1", "1", "I", "p1", "n1", "y" }, StudioNotation.Rows.Select(r => app.LabelOf(r, 0)));
         Assert.Equal("", app.LabelOf("BONANG BARUNG", 15));        // no slendro label: shown empty
         Assert.Equal(numbers, StudioNotation.Rows.Select((_, r) => studio.RowList(r).ToArray()));
+        Assert.All(StudioNotation.Rows, r => Assert.All(Enumerable.Range(0, 16),
+            c => Assert.Equal("notation", app.Cell(r, c).GetComponentInChildren<Text>()!.Font)));
 
         app.Tap("TogglePelogSlendro");
         Assert.Equal("LARAS PELOG", app.TextOf("studioBoss"));
