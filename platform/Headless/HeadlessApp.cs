@@ -117,6 +117,8 @@ public sealed class HeadlessApp : IDisposable
 
     Vector2 CentreOf(SceneObject o)
     {
+        // scroll views place their content where their bars say, as drawing does
+        Ui.PlaceScrollContent(Engine);
         var r = Ui.WorldRect(o) ?? throw new InvalidOperationException($"\"{o.Path}\" is not shown");
         return r.Center;
     }

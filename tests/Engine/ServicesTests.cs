@@ -116,5 +116,9 @@ public class ServicesTests
         using (app.Engine.Enter()) bar.Value = 0;
         Ui.PlaceScrollContent(app.Engine);
         Assert.Equal(-290f, app.At("List/Items").Rect.y);
+        // a tap lands where the content is shown now, without anything drawn in between
+        using (app.Engine.Enter()) bar.Value = 1;
+        app.Tap(app.At("List/Items/item1"));
+        Assert.Equal(0f, app.At("List/Items").Rect.y);
     }
 }

@@ -1,0 +1,102 @@
+using Gamelan.Platform;
+
+namespace Gamelan.Studio;
+
+/// <summary>
+/// A note cell of the studio grid. A tap steps its number through its row's notation alphabet in
+/// the laras the studio's laras toggle shows, stores it in the row's list at the cell's beat on the
+/// shown page, and writes the label. The cell's name is its column.
+/// </summary>
+public sealed class counterTest : Script
+{
+    public int counter;
+    public Text? text;
+    public newSt? newSt;
+    public Toggle? toggle;
+    public string tf_ParentName = "";
+
+    protected override void BeforeFirstFrame()
+    {
+        text = Owner.GetComponentInChildren<Text>();
+        newSt = MainCamera?.GetComponent<newSt>();
+        toggle = newSt?.larasToggle;
+        tf_ParentName = Owner.Parent?.Name ?? "";
+    }
+
+    bool Pelog => toggle?.IsOn ?? true;
+
+    // ------------------------------------------------------------------ taps
+
+    public void balungan()
+    {
+        Step(StudioFamily.Bar);
+        Store(tf_ParentName switch
+        {
+            "Demung" => newSt?.demungs,
+            "Saron" => newSt?.saron1s,
+            "SARON 2" => newSt?.saron2s,
+            "PEKING" => newSt?.pekings,
+            "SLENTHEM" => newSt?.slenthems,
+            _ => null,
+        });
+        OnTextBalungan();
+    }
+
+    public void bonangan()
+    {
+        Step(StudioFamily.Bonang);
+        Store(tf_ParentName switch
+        {
+            "BONANG BARUNG" => newSt?.bng_brs,
+            "BONANG PANERUS" => newSt?.bng_pns,
+            _ => null,
+        });
+        OnTextBonangan();
+    }
+
+    public void kendhangan()
+    {
+        Step(StudioFamily.Kendhang);
+        Store(newSt?.kendhangs);
+        OnTextKendhangan();
+    }
+
+    public void kempulan()
+    {
+        Step(StudioFamily.GongKempul);
+        Store(newSt?.gkempuls);
+        OnTextKempulan();
+    }
+
+    public void kenongan()
+    {
+        Step(StudioFamily.Kenong);
+        Store(newSt?.kenongs);
+        OnTextKenongan();
+    }
+
+    void Step(StudioFamily family) => counter = StudioNotation.Next(family, counter, Pelog);
+
+    void Store(List<int>? list)
+    {
+        if (list is null || newSt is null || !Num.TryParseInt(Owner.Name, out var column)) return;
+        var beat = column + newSt.page * StudioBeats.PageLength;
+        if (beat >= 0 && beat < list.Count) list[beat] = counter;
+    }
+
+    // ------------------------------------------------------------------ labels
+
+    public void OnTextBalungan() => Write(StudioFamily.Bar);
+    public void OnTextBonangan() => Write(StudioFamily.Bonang);
+    public void OnTextKendhangan() => Write(StudioFamily.Kendhang);
+    public void OnTextKempulan() => Write(StudioFamily.GongKempul);
+    public void OnTextKenongan() => Write(StudioFamily.Kenong);
+
+    /// <summary>Writes the label of the number in the current laras. A number this laras has no
+    /// label for (a pelog number after a switch to slendro) plays nothing and shows empty, never
+    /// the text of another beat.</summary>
+    void Write(StudioFamily family)
+    {
+        if (text is not null) text.Value = StudioNotation.Label(family, counter, Pelog) ?? "";
+    }
+}
