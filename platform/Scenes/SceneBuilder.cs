@@ -364,18 +364,15 @@ internal sealed class SceneBuilder
     internal SceneObject? Ref(SceneObject from, string member, string path, bool report = true)
     {
         SceneObject? o;
-        if (path == ".") return from;
-        if (path.StartsWith("./", StringComparison.Ordinal)) o = from.FindPath(path[2..]);
-        else if (path.StartsWith("../", StringComparison.Ordinal))
+        if (path == "." || path == ".." || path.StartsWith("./", StringComparison.Ordinal) || path.StartsWith("../", StringComparison.Ordinal))
         {
-            var at = from;
-            var rest = path;
-            while (rest.StartsWith("../", StringComparison.Ordinal))
+            // relative: "." is the object itself, ".." its parent, other segments children by name
+            o = from;
+            foreach (var part in path.Split('/'))
             {
-                at = at?.Parent;
-                rest = rest[3..];
+                if (o is null) break;
+                o = part switch { "." or "" => o, ".." => o.Parent, _ => o.FindChild(part) };
             }
-            o = at is null ? null : rest.Length == 0 ? at : at.FindPath(rest);
         }
         else
         {

@@ -189,4 +189,25 @@ public class SceneTests
         var f = app.Script<Finder>();
         Assert.Equal(new[] { "Later/Deep", "-", "-", "Seeker" }, f.found);
     }
+
+    [Fact]
+    public void Relative_paths_walk_up_and_down_from_the_object_that_names_them()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gamelan-doc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        File.WriteAllText(Path.Combine(dir, "scenes", "paths.json"), """
+            { "objects": [ { "name": "Top", "children": [
+              { "name": "Row", "children": [
+                { "name": "Cell", "scripts": [ { "type": "Finder", "fields": { "names": [] } },
+                  { "type": "Probe", "fields": { "other": "../..", "caption": "../Label", "sound": "./Bell" } } ],
+                  "children": [ { "name": "Bell", "sound": { "clip": "click" } } ] },
+                { "name": "Label", "text": { "value": "x" } } ] } ] } ] }
+            """);
+        Demo.EnsureClips();
+        using var app = new HeadlessApp(new[] { typeof(Demo).Assembly }, dir).Load("paths");
+        var p = app.Script<Probe>();
+        Assert.Equal("Top", p.other!.Path);
+        Assert.Equal("Top/Row/Label", p.caption!.Owner.Path);
+        Assert.Equal("Top/Row/Cell/Bell", p.sound!.Owner.Path);
+    }
 }
