@@ -87,9 +87,16 @@ sealed class UdanMasCourse
 
     /// <param name="gongan">"1", "2" or "2_Suwuk" for each gongan after the buka.</param>
     public UdanMasCourse(IEnumerable<string> gongan, params (double time, float rate)[] sliderMoves)
+        : this(gongan, buka: true, rate: 1, sliderMoves) { }
+
+    /// <summary>The gongan alone from their start, at a rate in force.</summary>
+    public static UdanMasCourse Gongan(IEnumerable<string> gongan, float rate) => new(gongan, buka: false, rate);
+
+    UdanMasCourse(IEnumerable<string> gongan, bool buka, float rate, params (double time, float rate)[] sliderMoves)
     {
-        Events.AddRange(UdanMasScore.BukaEvents);
-        var start = 8.0;
+        Rates[0] = rate;
+        if (buka) Events.AddRange(UdanMasScore.BukaEvents);
+        var start = buka ? 8.0 : 0;
         foreach (var g in gongan)
         {
             foreach (var part in Parts)
@@ -102,7 +109,6 @@ sealed class UdanMasCourse
             .Select(e => (e.Time, e.Event, slider: 0f))
             .Concat(sliderMoves.Select(m => (m.time, "slider", slider: m.rate)))
             .OrderBy(c => c.Item1).ToList();
-        var rate = 1f;
         foreach (var (time, ev, slider) in changes)
         {
             rate = ev switch { "slider" => slider, "not_baris_entek" => 1f, _ => TempoSteps.Next(ev, rate) };

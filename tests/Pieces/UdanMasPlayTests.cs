@@ -259,6 +259,34 @@ public class UdanMasPlayTests
         AssertHeard(app, new UdanMasCourse(new[] { "1" }), start, null, until: 8.2);
     }
 
+    [Fact]
+    public void A_gongan_at_rate_1_75_sounds_every_note_at_its_due_time_to_the_sample()
+    {
+        using var app = Open("slenthem");
+        var player = Player(app);
+        app.Engine.Clock.Rate = 1.75f;
+        app.Frames(3);
+        app.Sink.CapturePcm = true;
+        var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
+        using (app.Engine.Enter())
+            foreach (var part in new[] { "balungan", "Kendhangan", "BBarung", "BPanerus", "KempulKenong" })
+                player.Schedule($"UdanMas_{part}1", 0);
+        RunTo(app, start, 33);
+
+        var course = UdanMasCourse.Gongan(new[] { "1" }, 1.75f);
+        Assert.Equal(32 / 1.75, course.RealAt(32), 9);
+        AssertHeard(app, course, start, muted: null, until: 32.2);
+        Assert.Equal(0, app.Engine.Mixer.LateStarts);
+
+        // the rendered sound is silent up to the first note (the bonang panerus, a quarter beat in) and sounds from it
+        var first = course.Voices(app, start)[0];
+        Assert.Equal((0.25, "bonangP"), (first.time, first.list));
+        var pcm = app.Sink.Mono();
+        var at = (int)(first.sample - app.Sink.CaptureStart);
+        Assert.All(pcm[..at], x => Assert.Equal(0f, x));
+        Assert.Contains(pcm[at..(at + 48)], x => x != 0);
+    }
+
     static readonly Dictionary<string, float> Volumes = new() { ["demung"] = 1, ["saron"] = 0.5f, ["peking"] = 0.3f, ["bonangB"] = 1, ["bonangP"] = 0.5f };
 
     /// <summary>
