@@ -74,6 +74,9 @@ public class GenderTests
     public void Bar_and_sound_lists_of_different_lengths_are_refused_at_set_up_with_a_clear_error()
     {
         using var app = TestApp.Create();
+        // the menu brings the persistent bank that the screen's pelog lists read
+        app.Load("menu");
+        app.Frame();
         using (app.Engine.Enter())
         {
             var built = app.Engine.Scenes.Build("genderSlendro");

@@ -134,7 +134,8 @@ public class BankTests
         app.Load("saron");
         using (app.Engine.Enter()) second = AudioMasterPelog.audioMasterPelog!;
         Assert.NotSame(first, second);
-        app.Load("rebab");
+        // a scene without a pelog bank of its own
+        app.Load("x_STUDIO_3");
         app.Frame();
         using var _ = app.Engine.Enter();
         Assert.Same(second, AudioMasterPelog.audioMasterPelog);

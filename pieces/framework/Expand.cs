@@ -1,0 +1,90 @@
+namespace Gamelan.Pieces;
+
+/// <summary>
+/// The rules that turn written notation into a part's events: balungan and peking from the
+/// notation lines with a highlight per beat, the highlights of a line written at once, and bonang
+/// strokes from a beat's cell of a bonang table.
+/// </summary>
+public static class Expand
+{
+    const string HighGlyphs = "!@#$%^&";
+
+    /// <summary>The pitch 1 to 7 of a notation glyph ("g5", "˜∏6", "@"), or 0 for a rest.</summary>
+    public static int Pitch(string glyph)
+    {
+        var c = glyph.TrimStart('\u02DC', '\u220F', 'g', 'G');
+        if (c.Length != 1) throw new FormatException($"\"{glyph}\" is not one beat of notation");
+        if (c[0] == '.') return 0;
+        if (c[0] is >= '1' and <= '7') return c[0] - '0';
+        var high = HighGlyphs.IndexOf(c[0]);
+        if (high >= 0) return high + 1;
+        throw new FormatException($"\"{glyph}\" is not one beat of notation");
+    }
+
+    /// <summary>
+    /// The balungan part of a section of whole lines, one beat a game second: each line's method
+    /// (which writes it) at its time; for beat b the peking note at b - 0.5 and at b (a rest takes
+    /// the next beat's note), the balungan stroke at b unless it is a rest, and the highlight of its
+    /// cell at b. With <paramref name="lastBeatAt"/> the strokes and highlight of the last beat fall
+    /// then instead (its first peking stroke stays half a beat before the beat).
+    /// </summary>
+    public static PieceTimeline Balungan(IReadOnlyList<string> lineMethods, IReadOnlyDictionary<string, string[]> notation,
+        IReadOnlyList<double> lineTimes, double? lastBeatAt = null)
+    {
+        var t = new PieceTimeline();
+        for (var i = 0; i < lineMethods.Count; i++) t.Add(lineTimes[i], lineMethods[i]);
+        var beats = lineMethods.SelectMany(m => notation[m]).ToArray();
+        for (var b = 1; b <= beats.Length; b++)
+        {
+            var pitch = Pitch(beats[b - 1]);
+            var peking = pitch;
+            if (peking == 0)
+            {
+                if (b == beats.Length) throw new FormatException("the last beat of a section cannot be a rest");
+                peking = Pitch(beats[b]);
+            }
+            var at = b == beats.Length && lastBeatAt is { } late ? late : b;
+            t.Add(b - 0.5, "peking" + peking);
+            t.Add(at, "peking" + peking);
+            if (pitch != 0) t.Add(at, "balungan" + pitch);
+            t.Add(at, "not_warna_" + ((b - 1) % NotationRow.CellCount + 1));
+        }
+        return t;
+    }
+
+    /// <summary>The highlights of a line that its method writes at once: cell k at k steps, then the
+    /// next line's method with the last highlight.</summary>
+    public static PieceTimeline LineHighlights(double step, string? next)
+    {
+        var t = new PieceTimeline();
+        for (var k = 1; k <= NotationRow.CellCount; k++) t.Add(k * step, "not_warna_" + k);
+        if (next is not null) t.Add(NotationRow.CellCount * step, next);
+        return t;
+    }
+
+    /// <summary>
+    /// One beat of a bonang table: its cell holds the beat's strokes in equal slots that end on the
+    /// beat (two slots: half a beat before and on it; four: every quarter). In a slot "-" is empty,
+    /// a digit n the low-row kettle (event prefix + n + "b"), n' the high-row kettle (prefix + n +
+    /// "a"), and "+" joins strokes struck together, in their written order.
+    /// </summary>
+    public static void BonangBeat(PieceTimeline t, string prefix, double beat, string cell)
+    {
+        var slots = ScoreText.Words(cell);
+        for (var i = 0; i < slots.Length; i++)
+            BonangStrokes(t, prefix, beat - (double)(slots.Length - 1 - i) / slots.Length, slots[i]);
+    }
+
+    /// <summary>The strokes of one slot ("-", "5", "7'+7") at one time.</summary>
+    public static void BonangStrokes(PieceTimeline t, string prefix, double time, string slot)
+    {
+        if (slot == "-") return;
+        foreach (var stroke in slot.Split('+'))
+        {
+            var high = stroke.EndsWith('\'');
+            var n = high ? stroke[..^1] : stroke;
+            if (n.Length != 1 || n[0] is < '1' or > '7') throw new FormatException($"\"{stroke}\" is not a bonang kettle");
+            t.Add(time, prefix + n + (high ? "a" : "b"));
+        }
+    }
+}

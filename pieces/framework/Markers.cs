@@ -1,0 +1,41 @@
+using Gamelan.Platform;
+
+namespace Gamelan.Pieces;
+
+/// <summary>
+/// The marker text "tanda" (one marker at a time) and the bonang hint text "tanda_bonangan", which
+/// tells the bonang player which pattern to play and is written only in the two bonang scenes.
+/// </summary>
+public static class Markers
+{
+    public const string Tanda = "tanda";
+    public const string TandaBonangan = "tanda_bonangan";
+
+    public const string BukaBonang = "(Buka Bonang)";
+    public const string Suwuk = "(Suwuk)";
+    public const string MenujuSuwuk = "(Menuju suwuk)";
+
+    public const string BonangBarungScene = "bonangbarung";
+    public const string BonangPanerusScene = "BonangPanerus";
+
+    public static bool IsBonangScene(string sceneName) => sceneName is BonangBarungScene or BonangPanerusScene;
+
+    /// <summary>A hint for both bonang: written in the two bonang scenes, nothing changes elsewhere.</summary>
+    public static void Hint(Text? tandaBonangan, string sceneName, string hint)
+    {
+        if (tandaBonangan is not null && IsBonangScene(sceneName)) tandaBonangan.Value = hint;
+    }
+
+    /// <summary>A hint for each bonang: the barung's text in its scene, the panerus's in its scene,
+    /// and emptied everywhere else.</summary>
+    public static void Hint(Text? tandaBonangan, string sceneName, string barung, string panerus)
+    {
+        if (tandaBonangan is null) return;
+        tandaBonangan.Value = sceneName switch
+        {
+            BonangBarungScene => barung,
+            BonangPanerusScene => panerus,
+            _ => "",
+        };
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Gamelan.Platform;
+
+namespace Gamelan.Pieces;
+
+/// <summary>
+/// What a play-along piece does to its scene around the music: the play entry (pelog, the scene's
+/// own controls hidden, the screen kept on), the buka's unmuting of the bonang barung, the showing of
+/// the tempo controls at the main-cycle start, and the two forms of the end of a piece.
+/// </summary>
+public static class PieceStage
+{
+    public const string PieceButton = "gendhing";
+    public const string PieceList = "list_gendhing";
+    public const string AboutButton = "tentang";
+
+    static readonly Vector3 Shown = new(1, 1, 0);
+
+    /// <summary>The play entry: the laras switch on pelog (its own handlers show the pelog keys),
+    /// the switch, the piece list, the piece button and the about button hidden, the screen kept on.
+    /// A scene without a laras switch (kendhang, rebab) plays in its one set of keys.</summary>
+    public static void Enter(Engine engine, Toggle? larasSwitch)
+    {
+        if (larasSwitch is not null && !larasSwitch.IsOn) larasSwitch.IsOn = true;
+        Hide(larasSwitch?.Owner);
+        Hide(engine.Find(PieceList));
+        Hide(engine.Find(PieceButton));
+        Hide(engine.Find(AboutButton));
+        engine.Device.SetKeepScreenOn(true);
+    }
+
+    /// <summary>The buka sounds in every scene: a previous piece may have left the part muted.</summary>
+    public static void Unmute(IEnumerable<SoundSource?> list)
+    {
+        foreach (var s in list) if (s is not null) s.Mute = false;
+    }
+
+    /// <summary>Shows the tempo slider and the suwuk button together, unless the slider shows already.</summary>
+    public static void OfferControls(Slider tempoSlider, Button suwukButton)
+    {
+        if (tempoSlider.Owner.ActiveSelf) return;
+        tempoSlider.Owner.SetActive(true);
+        suwukButton.Owner.SetActive(true);
+    }
+
+    /// <summary>The short end: cells emptied; piece button, laras switch and about button shown
+    /// (the piece list stays closed); marker and bonang hint emptied.</summary>
+    public static void EndShort(Engine engine, IList<Text?> cells, Toggle? larasSwitch, Text? tanda, Text? tandaBonangan)
+    {
+        NotationRow.Empty(cells);
+        Show(engine.Find(PieceButton));
+        Show(larasSwitch?.Owner);
+        Show(engine.Find(AboutButton));
+        if (tanda is not null) tanda.Value = "";
+        if (tandaBonangan is not null) tandaBonangan.Value = "";
+    }
+
+    /// <summary>The full end: the short end, then the suwuk button hidden, the request cleared, the
+    /// tempo slider hidden, the GameClockRate back to 1, and the slider and its mirrored value back
+    /// to 1.75. The slider is reset without notifying its listeners, so no player's tempo listener
+    /// turns the reset into a rate: the rate stays 1.</summary>
+    public static void EndFull(Engine engine, IList<Text?> cells, Toggle? larasSwitch, Text? tanda, Text? tandaBonangan,
+        listGendhing controls, Button suwukButton, Slider tempoSlider)
+    {
+        EndShort(engine, cells, larasSwitch, tanda, tandaBonangan);
+        suwukButton.Owner.SetActive(false);
+        controls.isSuwuk = false;
+        tempoSlider.Owner.SetActive(false);
+        engine.Clock.Rate = 1;
+        tempoSlider.SetValueWithoutNotify(listGendhing.SliderTempo);
+        controls.tempoScaler = tempoSlider.Value;
+    }
+
+    static void Hide(SceneObject? o) { if (o is not null) o.Scale = Vector3.Zero; }
+    static void Show(SceneObject? o) { if (o is not null) o.Scale = Shown; }
+}

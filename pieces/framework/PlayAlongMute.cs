@@ -1,0 +1,38 @@
+using Gamelan.Platform;
+
+namespace Gamelan.Pieces;
+
+/// <summary>A piece's volumes for the five parts whose volume it sets at every main-cycle start.</summary>
+public readonly record struct PartVolumes(float demung, float saron, float peking, float bonangB, float bonangP);
+
+/// <summary>
+/// Leaves the scene's own instrument to the user: at every main-cycle start a piece sets the
+/// volumes of its demung, saron, peking and both bonang parts and mutes the part of the scene's
+/// instrument, unmuting it in every other scene. Slenthem and kendhang are never touched. What it
+/// sets stays on the shared SoundSources after the piece.
+/// </summary>
+public static class PlayAlongMute
+{
+    public static void Apply(string sceneName, PartVolumes volumes,
+        IList<SoundSource?> demung, IList<SoundSource?> saron, IList<SoundSource?> peking,
+        IList<SoundSource?> bonangB, IList<SoundSource?> bonangP, IList<SoundSource?> kenong, IList<SoundSource?> gkempul)
+    {
+        Set(demung, volumes.demung, null);
+        Set(saron, volumes.saron, null);
+        Set(peking, volumes.peking, sceneName == "peking");
+        Set(bonangB, volumes.bonangB, sceneName == "bonangbarung");
+        Set(bonangP, volumes.bonangP, sceneName == "BonangPanerus");
+        Set(kenong, null, sceneName == "kenong");
+        Set(gkempul, null, sceneName == "kempul");
+    }
+
+    static void Set(IList<SoundSource?> list, float? volume, bool? mute)
+    {
+        foreach (var s in list)
+        {
+            if (s is null) continue;
+            if (volume is { } v) s.Volume = v;
+            if (mute is { } m) s.Mute = m;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using Gamelan.Pieces;
+using Gamelan.Pieces.PlayAlong;
+using Gamelan.Platform;
+using Gamelan.Sound;
+using static Gamelan.Tests.Instruments.Screens;
+
+namespace Gamelan.Tests.Pieces;
+
+/// <summary>Helpers of the piece tests: playing Udan Mas from the piece list and following it.</summary>
+static class Piece
+{
+    public static readonly string[] InstrumentScenes =
+    {
+        "demung", "saron", "peking", "slenthem", "bonangbarung", "BonangPanerus",
+        "kenong", "kempul", "kendhang", "gambang", "genderSlendro", "rebab",
+    };
+
+    public static TheoryData<string> Scenes => new(InstrumentScenes);
+
+    public static listGendhing Controls(HeadlessApp app) => app.Script<listGendhing>();
+    public static mini_gg_pr2 Provider(HeadlessApp app) => app.Script<mini_gg_pr2>();
+    public static MG_UdanMas Player(HeadlessApp app) => app.Script<MG_UdanMas>();
+
+    /// <summary>Where a piece started: its game time and the real time of that moment.</summary>
+    public readonly record struct Start(double Game, double Real);
+
+    /// <summary>Opens the piece list and taps Udan Mas.</summary>
+    public static Start Play(HeadlessApp app)
+    {
+        if (app.Engine.Scenes.ActiveSceneName == "rebab" && app.IsActive("warning")) app.Tap("Tutup");
+        app.Tap("gendhing");
+        app.Frames(2);
+        var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
+        app.Tap("Udan Mas");
+        return start;
+    }
+
+    /// <summary>Runs frames until the piece has reached a game time counted from its start.</summary>
+    public static void RunTo(HeadlessApp app, Start start, double game)
+    {
+        Assert.True(app.RunUntil(() => app.Engine.Clock.GameTime >= start.Game + game - 1e-9, 200),
+            $"the piece did not reach {game}");
+    }
+
+    public static string[] Cells(HeadlessApp app) => Enumerable.Range(1, 8).Select(k => app.TextOf("g" + k)).ToArray();
+
+    /// <summary>The cell coloured as the current beat (0 for none), checking the others are plain.</summary>
+    public static int CurrentCell(HeadlessApp app)
+    {
+        var current = 0;
+        for (var k = 1; k <= 8; k++)
+        {
+            var c = app.ColorOf("g" + k);
+            if (c == NotationRow.Current) { Assert.Equal(0, current); current = k; }
+            else Assert.Equal(NotationRow.Plain, c);
+        }
+        return current;
+    }
+
+    /// <summary>The pelog list of the scene's bank that a list name of the note events names.</summary>
+    public static IList<SoundSource?> List(HeadlessApp app, string name)
+    {
+        var p = Provider(app);
+        return name switch
+        {
+            "demung" => p.demung, "saron" => p.saron, "peking" => p.peking, "slenthem" => p.slenthem,
+            "bonangB" => p.bonangB, "bonangP" => p.bonangP, "gkempul" => p.gkempul, "kenong" => p.kenong,
+            "kendhang" => p.kendhang,
+            _ => throw new ArgumentException(name),
+        };
+    }
+}
+
+/// <summary>
+/// The written course of one Udan Mas from its play entry: the buka, then the given gongan one after
+/// another, every part's events at their game times, the GameClockRate that the tempo steps and the
+/// end set, and from it the real time of every moment.
+/// </summary>
+sealed class UdanMasCourse
+{
+    static readonly string[] Parts = { "balungan", "Kendhangan", "BBarung", "BPanerus", "KempulKenong" };
+
+    /// <summary>Every event of every part, in game seconds from the play entry.</summary>
+    public readonly List<TimedEvent> Events = new();
+    /// <summary>Game times at which the rate changes, and the new rate.</summary>
+    public readonly SortedList<double, float> Rates = new() { [0] = 1 };
+
+    /// <param name="gongan">"1", "2" or "2_Suwuk" for each gongan after the buka.</param>
+    public UdanMasCourse(IEnumerable<string> gongan, params (double time, float rate)[] sliderMoves)
+        : this(gongan, buka: true, rate: 1, sliderMoves) { }
+
+    /// <summary>The gongan alone from their start, at a rate in force.</summary>
+    public static UdanMasCourse Gongan(IEnumerable<string> gongan, float rate) => new(gongan, buka: false, rate);
+
+    UdanMasCourse(IEnumerable<string> gongan, bool buka, float rate, params (double time, float rate)[] sliderMoves)
+    {
+        Rates[0] = rate;
+        if (buka) Events.AddRange(UdanMasScore.BukaEvents);
+        var start = buka ? 8.0 : 0;
+        foreach (var g in gongan)
+        {
+            foreach (var part in Parts)
+                foreach (var e in UdanMasScore.Sections[$"UdanMas_{part}{g}"])
+                    Events.Add(new TimedEvent(start + e.Time, e.Event));
+            start += UdanMasScore.GonganLength;
+        }
+        // the rate in force at each moment: steps scale it, the end sets 1, the slider sets its value
+        var changes = Events.Where(e => TempoSteps.Names.Contains(e.Event) || e.Event == "not_baris_entek")
+            .Select(e => (e.Time, e.Event, slider: 0f))
+            .Concat(sliderMoves.Select(m => (m.time, "slider", slider: m.rate)))
+            .OrderBy(c => c.Item1).ToList();
+        foreach (var (time, ev, slider) in changes)
+        {
+            rate = ev switch { "slider" => slider, "not_baris_entek" => 1f, _ => TempoSteps.Next(ev, rate) };
+            Rates[time] = rate;
+        }
+    }
+
+    /// <summary>Real seconds from the play entry to a game time of the piece.</summary>
+    public double RealAt(double game)
+    {
+        var real = 0.0;
+        for (var i = 0; i < Rates.Count; i++)
+        {
+            var from = Rates.Keys[i];
+            if (game <= from) break;
+            var to = i + 1 < Rates.Count ? Math.Min(game, Rates.Keys[i + 1]) : game;
+            real += (to - from) / Rates.Values[i];
+        }
+        return real;
+    }
+
+    public float RateAt(double game) => Rates.Last(r => r.Key <= game + 1e-9).Value;
+
+    /// <summary>The note events in game order (written order within a moment).</summary>
+    public IEnumerable<TimedEvent> Notes => Events.Where(e => e.Event == "suwukan" || NoteVocabulary.Events.ContainsKey(e.Event));
+
+    /// <summary>Every voice the notes start: start sample, clip and source, sorted.</summary>
+    public List<(long sample, string clip, string source, string list, double time)> Voices(HeadlessApp app, Piece.Start start)
+    {
+        var mixer = app.Engine.Mixer;
+        var voices = new List<(long, string, string, string, double)>();
+        foreach (var e in Notes)
+            foreach (var (list, slot) in NoteVocabulary.Events[e.Event == "suwukan" ? "suwukan1" : e.Event])
+            {
+                var source = Piece.List(app, list)[slot]!;
+                var sample = mixer.SampleAt(start.Real + RealAt(e.Time) + mixer.Latency);
+                voices.Add((sample, source.Clip!.Name, source.Owner.Path, list, e.Time));
+            }
+        return voices.OrderBy(v => v.Item1).ThenBy(v => v.Item2, StringComparer.Ordinal).ThenBy(v => v.Item3, StringComparer.Ordinal).ToList();
+    }
+}
