@@ -76,7 +76,8 @@ public sealed class MG_GugurGunung : GendhingPelog
         }
         switch (state)
         {
-            // only cycle 1 comes here with 1; a start in cycle 4 would take the same form
+            // cycle 1; a start in cycle 4 would take the same form, but after cycle 3 nothing
+            // schedules this part again
             case 1 or 4:
                 for (var d = 2 * GembyangSpans; d < CycleLength; d += 2)
                     Gembyangan(bonangan, GembyangNote(d), GembyangNote(d), d);
