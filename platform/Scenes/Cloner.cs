@@ -88,7 +88,7 @@ internal static class Cloner
                 var src = (List<Binding>)t.GetField("Bindings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(p.GetValue(from))!;
                 var dst = (List<Binding>)t.GetField("Bindings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(p.GetValue(to))!;
                 foreach (var b in src)
-                    dst.Add(map.TryGetValue(b.Target, out var nt) ? b.Retarget((Component)nt) : b);
+                    dst.Add(map.TryGetValue(b.Target, out var nt) ? b.Retarget(nt) : b);
                 continue;
             }
             if (!p.CanWrite || p.SetMethod is not { IsPublic: true }) continue;

@@ -504,7 +504,8 @@ internal sealed class SceneBuilder
     // ------------------------------------------------------------------ bindings
 
     /// <summary>Reads a list of bindings: "Type.Method" on the object itself, "path#Type.Method", or
-    /// {"to": path, "call": "Type.Method", "arg": text}.</summary>
+    /// {"to": path, "call": "Type.Method", "arg": text}; the type "SceneObject" names the target object
+    /// itself, for "SceneObject.SetActive" with a true or false argument.</summary>
     void Bind(SceneObject o, string member, JsonNode? node, List<Binding> into, Type? eventType)
     {
         if (node is null) return;
@@ -535,10 +536,14 @@ internal sealed class SceneBuilder
             {
                 var target = to is null ? o : Ref(o, member, to);
                 if (target is null) return;
-                var t = engine.ScriptTypes.Resolve(typeName, out var err);
-                if (t is null) { Problem(o, member, err!); return; }
-                var comp = target.Components.FirstOrDefault(c => t.IsInstanceOfType(c));
-                if (comp is null) { Problem(o, member, $"\"{target.Path}\" has no {typeName}"); return; }
+                object? comp = target;
+                if (typeName != ObjectBindings)
+                {
+                    var t = engine.ScriptTypes.Resolve(typeName, out var err);
+                    if (t is null) { Problem(o, member, err!); return; }
+                    comp = target.Components.FirstOrDefault(c => t.IsInstanceOfType(c));
+                    if (comp is null) { Problem(o, member, $"\"{target.Path}\" has no {typeName}"); return; }
+                }
                 var binding = MakeBinding(comp, method, argCopy, eventType, out var why);
                 if (binding is null) { Problem(o, member, $"{typeName} has no method {method}{why}"); return; }
                 into.Add(binding);
@@ -546,10 +551,14 @@ internal sealed class SceneBuilder
         }
     }
 
-    static Binding? MakeBinding(Component target, string method, JsonNode? arg, Type? eventType, out string why)
+    /// <summary>The binding type that names the target object itself; only its activation is offered.</summary>
+    const string ObjectBindings = "SceneObject";
+
+    static Binding? MakeBinding(object target, string method, JsonNode? arg, Type? eventType, out string why)
     {
         why = "";
-        var candidates = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == method).ToArray();
+        var candidates = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == method && (target is not SceneObject || m.Name == nameof(SceneObject.SetActive))).ToArray();
         if (candidates.Length == 0) return null;
         if (arg is not null)
         {

@@ -64,25 +64,30 @@ public class Signal<T>
     }
 }
 
-/// <summary>A binding from the scene document: a method of a component on an object, with an optional
-/// fixed argument; a method taking the event's value gets it when no argument is fixed.</summary>
+/// <summary>A binding from the scene document: a method of a component on an object, or of the object
+/// itself ("SceneObject.SetActive"), with an optional fixed argument; a method taking the event's
+/// value gets it when no argument is fixed.</summary>
 public sealed class Binding
 {
-    public Component Target { get; }
+    /// <summary>The component, or the scene object, whose method runs.</summary>
+    public object Target { get; }
     public System.Reflection.MethodInfo Method { get; }
     public object? Argument { get; }
     public bool PassesEventValue { get; }
 
-    internal Binding(Component target, System.Reflection.MethodInfo method, object? argument, bool passesEventValue)
+    internal Binding(object target, System.Reflection.MethodInfo method, object? argument, bool passesEventValue)
     {
         Target = target; Method = method; Argument = argument; PassesEventValue = passesEventValue;
     }
 
-    internal Binding Retarget(Component target) => new(target, Method, Argument, PassesEventValue);
+    internal Binding Retarget(object target) => new(target, Method, Argument, PassesEventValue);
+
+    SceneObject Owner => Target as SceneObject ?? ((Component)Target).Owner;
+    bool TargetDestroyed => Target is SceneObject o ? o.IsDestroyed : ((Component)Target).IsDestroyed;
 
     internal void Invoke(object? eventValue)
     {
-        if (Target.IsDestroyed) return;
+        if (TargetDestroyed) return;
         object?[]? args = Method.GetParameters().Length == 0 ? null
             : new[] { PassesEventValue ? eventValue : Argument };
         try { Method.Invoke(Target, args); }
@@ -90,10 +95,10 @@ public sealed class Binding
         {
             var e = Engine.CurrentOrNull;
             if (e is null) throw;
-            e.Log.Error($"{Target.GetType().Name}.{Method.Name} on {Target.Owner.Path} failed: {ex.InnerException.Message}");
+            e.Log.Error($"{Target.GetType().Name}.{Method.Name} on {Owner.Path} failed: {ex.InnerException.Message}");
             e.Log.Exception(ex.InnerException);
         }
     }
 
-    public override string ToString() => $"{Target.Owner.Path} {Target.GetType().Name}.{Method.Name}";
+    public override string ToString() => $"{Owner.Path} {Target.GetType().Name}.{Method.Name}";
 }

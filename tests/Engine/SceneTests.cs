@@ -131,8 +131,24 @@ public class SceneTests
         Assert.Contains("Probe has no method Plya", ex.Message);
     }
 
+    [Fact]
+    public void A_binding_switches_an_object_that_starts_inactive_on_and_off_again()
+    {
+        using var app = Demo.App().Load("activation");
+        Assert.False(app.IsActive("Later"));
+        app.Tap("Open");
+        Assert.True(app.IsActive("Later"));
+        app.Frame();
+        app.Tap("Open");                 // already active: nothing runs again
+        app.Tap("Close");
+        Assert.False(app.IsActive("Later"));
+        using (app.Engine.Enter())
+            Assert.Equal(new[] { "L:created", "L:enabled", "L:first", "L:disabled" }, Journal.Lines.Value!.Where(l => !l.EndsWith(":frame") && !l.EndsWith(":late")));
+    }
+
     [Theory]
     [InlineData("{ \"objects\": [ { \"name\": \"a\", \"scripts\": [ { \"type\": \"NoSuchScript\" } ] } ] }", "unknown script \"NoSuchScript\"")]
+    [InlineData("{ \"objects\": [ { \"name\": \"a\", \"button\": { \"onClick\": [ { \"to\": \"a\", \"call\": \"SceneObject.SetParent\" } ] } } ] }", "SceneObject has no method SetParent")]
     [InlineData("{ \"objects\": [ { \"name\": \"a\", \"scripts\": [ { \"type\": \"Probe\", \"fields\": { \"nope\": 1 } } ] } ] }", "Probe.nope: unknown field")]
     [InlineData("{ \"objects\": [ { \"name\": \"a\", \"scripts\": [ { \"type\": \"Probe\", \"fields\": { \"other\": \"b/c\" } } ] } ] }", "no object \"b/c\"")]
     [InlineData("{ \"objects\": [ { \"name\": \"a\", \"sound\": { \"clip\": \"nope\" } } ] }", "unknown clip \"nope\"")]
