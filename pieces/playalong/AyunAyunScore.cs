@@ -253,7 +253,7 @@ static class AyunAyunScore
         var mipil = ScoreText.Rows(Mipil).Single(r => r[0] == part);
         var prefix = mipil[1];
         var gembyang = ScoreText.Rows(Gembyang).Where(r => r[1] == prefix).ToDictionary(r => int.Parse(r[0]), r => ScoreText.Words(r[2]));
-        var hintMoved = ScoreText.Rows(HintMoved).ToDictionary(r => int.Parse(r[0]), r => ScoreText.Time(r[1]));
+        var hintMoved = ScoreText.Rows(HintMoved).ToDictionary(r => int.Parse(r[0]), r => int.Parse(r[1]));
         var barung = part == "barung";
         var t = new PieceTimeline();
         foreach (var plan in ScoreText.Rows(Pairs))
@@ -265,16 +265,17 @@ static class AyunAyunScore
                 string[] slots = how[0] == "mipil"
                     ? ScoreText.Words(mipil[2]).Select(s => s switch { "X" => $"{x}{how[1]}", "Y" => $"{y}{how[1]}", _ => s }).ToArray()
                     : gembyang[p];
+                // slot n of the cycle (counted from 1) falls at n slots of time
                 var step = PairBeats * Beat / slots.Length;
-                var first = PairBeats * Beat * (p - 1);
+                var before = slots.Length * (p - 1);
                 if (barung)
                 {
                     var hint = how[0] == "mipil" ? $"mipil_{x}{y}" : "gembyang6";
-                    t.Add(hintMoved.TryGetValue(p, out var h) ? h * Beat / 2 : first + step, hint);
+                    t.Add((hintMoved.TryGetValue(p, out var h) ? h : before + 1) * step, hint);
                 }
                 for (var i = 0; i < slots.Length; i++)
                     if (slots[i] != "-")
-                        foreach (var k in slots[i].Split('+')) t.Add(first + (i + 1) * step, prefix + k);
+                        foreach (var k in slots[i].Split('+')) t.Add((before + i + 1) * step, prefix + k);
             }
         }
         return new PieceTimeline(t.OrderBy(e => e.Time));

@@ -17,9 +17,26 @@ static class Piece
 
     public static TheoryData<string> Scenes => new(InstrumentScenes);
 
+    /// <summary>The part each scene leaves to the user: muted from a piece's main cycle on.</summary>
+    public static TheoryData<string, string?> OwnParts => new()
+    {
+        { "peking", "peking" }, { "bonangbarung", "bonangB" }, { "BonangPanerus", "bonangP" }, { "kenong", "kenong" },
+        { "kempul", "gkempul" }, { "demung", null }, { "saron", null }, { "slenthem", null }, { "kendhang", null },
+        { "gambang", null }, { "genderSlendro", null }, { "rebab", null },
+    };
+
     public static listGendhing Controls(HeadlessApp app) => app.Script<listGendhing>();
     public static mini_gg_pr2 Provider(HeadlessApp app) => app.Script<mini_gg_pr2>();
     public static MG_UdanMas Player(HeadlessApp app) => app.Script<MG_UdanMas>();
+
+    /// <summary>Gugur Gunung as written, at the rate it finds: the buka, and the four timelines from the main start.</summary>
+    public static Course GugurGunung(float rate = 1) =>
+        new(new PieceTimeline(GugurGunungScore.BukaEvents).AddRange(GugurGunungScore.TimelineStarts),
+            name => GugurGunungScore.Timelines.GetValueOrDefault(name), rate);
+
+    /// <summary>Ayun-ayun as written, at the rate it finds: the buka and every cycle it starts.</summary>
+    public static Course AyunAyun(float rate = 1) =>
+        new(AyunAyunScore.BukaEvents, name => AyunAyunScore.Cycles.GetValueOrDefault(name), rate);
 
     /// <summary>Where a piece started: its game time and the real time of that moment.</summary>
     public readonly record struct Start(double Game, double Real);

@@ -134,16 +134,8 @@ public class UdanMasPlayTests
         AssertHeard(app, course, start, muted: null);
     }
 
-    /// <summary>The part each scene leaves to the user: muted from the first gongan on.</summary>
-    public static TheoryData<string, string?> OwnParts => new()
-    {
-        { "peking", "peking" }, { "bonangbarung", "bonangB" }, { "BonangPanerus", "bonangP" }, { "kenong", "kenong" },
-        { "kempul", "gkempul" }, { "demung", null }, { "saron", null }, { "slenthem", null }, { "kendhang", null },
-        { "gambang", null }, { "genderSlendro", null }, { "rebab", null },
-    };
-
     [Theory]
-    [MemberData(nameof(OwnParts))]
+    [MemberData(nameof(OwnParts), MemberType = typeof(Piece))]
     public void In_every_instrument_scene_the_piece_plays_with_the_scenes_own_part_muted(string scene, string? muted)
     {
         using var app = Open(scene);
