@@ -22,14 +22,15 @@ public static class Expand
     }
 
     /// <summary>
-    /// The balungan part of a section of whole lines, one beat a game second: each line's method
-    /// (which writes it) at its time; for beat b the peking note at b - 0.5 and at b (a rest takes
-    /// the next beat's note), the balungan stroke at b unless it is a rest, and the highlight of its
-    /// cell at b. With <paramref name="lastBeatAt"/> the strokes and highlight of the last beat fall
-    /// then instead (its first peking stroke stays half a beat before the beat).
+    /// The balungan part of a section of whole lines, one beat every <paramref name="beat"/> game
+    /// seconds: each line's method (which writes it) at its time; for beat b the peking note half a
+    /// beat before b and on b (a rest takes the next beat's note), the balungan stroke on b unless it
+    /// is a rest, and the highlight of its cell on b. With <paramref name="lastBeatAt"/> the strokes
+    /// and highlight of the last beat fall then instead (its first peking stroke stays half a beat
+    /// before the beat).
     /// </summary>
     public static PieceTimeline Balungan(IReadOnlyList<string> lineMethods, IReadOnlyDictionary<string, string[]> notation,
-        IReadOnlyList<double> lineTimes, double? lastBeatAt = null)
+        IReadOnlyList<double> lineTimes, double? lastBeatAt = null, double beat = 1)
     {
         var t = new PieceTimeline();
         for (var i = 0; i < lineMethods.Count; i++) t.Add(lineTimes[i], lineMethods[i]);
@@ -43,11 +44,40 @@ public static class Expand
                 if (b == beats.Length) throw new FormatException("the last beat of a section cannot be a rest");
                 peking = Pitch(beats[b]);
             }
-            var at = b == beats.Length && lastBeatAt is { } late ? late : b;
-            t.Add(b - 0.5, "peking" + peking);
+            var at = b == beats.Length && lastBeatAt is { } late ? late : b * beat;
+            t.Add((b - 0.5) * beat, "peking" + peking);
             t.Add(at, "peking" + peking);
             if (pitch != 0) t.Add(at, "balungan" + pitch);
             t.Add(at, "not_warna_" + ((b - 1) % NotationRow.CellCount + 1));
+        }
+        return t;
+    }
+
+    /// <summary>
+    /// The kenong, kempul and gong strokes that the notation marks, one beat of glyphs after another
+    /// (beat 1 first), each at its beat's time: a kenong mark strikes the kenong of the seleh of the
+    /// beat's gatra (the note of the gatra's fourth beat), a kempul mark the kempul of the beat's
+    /// note or of the one kempul given, "G" the gong suwukan of the beat's note or of the one given,
+    /// and "g" the gong; the kenong first where marks combine.
+    /// </summary>
+    public static PieceTimeline Gongs(IReadOnlyList<string> beats, Func<int, double> timeOf, int? kempul = null, int? suwukan = null)
+    {
+        var t = new PieceTimeline();
+        for (var b = 1; b <= beats.Count; b++)
+        {
+            var glyph = beats[b - 1];
+            var note = Pitch(glyph);
+            var at = timeOf(b);
+            var marks = glyph[..glyph.TakeWhile(c => c is '\u02DC' or '\u220F' or 'g' or 'G').Count()];
+            if (marks.Contains('\u02DC'))
+            {
+                var gatraEnd = (b - 1) / 4 * 4 + 4;
+                if (gatraEnd > beats.Count) throw new FormatException($"beat {b} has a kenong but its gatra is not whole");
+                t.Add(at, "kenong_" + Pitch(beats[gatraEnd - 1]));
+            }
+            if (marks.Contains('\u220F')) t.Add(at, "kempul_" + (kempul ?? note));
+            if (marks.Contains('G')) t.Add(at, "suwukan" + (suwukan ?? note));
+            if (marks.Contains('g')) t.Add(at, "gong");
         }
         return t;
     }

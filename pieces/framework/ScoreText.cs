@@ -27,9 +27,17 @@ public static class ScoreText
     public static string[] Words(string cell) =>
         cell.Split(new[] { ' ', '\t', ',' }, StringSplitOptions.RemoveEmptyEntries);
 
-    /// <summary>One time: "8", "7.75" or "16/3".</summary>
+    /// <summary>One time or position: "8", "7.75", "16/3", or a whole number with a quarter, a half or
+    /// three quarters ("4¼", "8½", "6¾", "½").</summary>
     public static double Time(string written)
     {
+        var part = written.Length > 0 ? written[^1] switch { '¼' => 0.25, '½' => 0.5, '¾' => 0.75, _ => -1 } : -1;
+        if (part >= 0)
+        {
+            var whole = written[..^1];
+            if (whole.Length > 0 && !whole.All(char.IsAsciiDigit)) throw new FormatException($"\"{written}\" is not a position");
+            return (whole.Length == 0 ? 0 : int.Parse(whole, CultureInfo.InvariantCulture)) + part;
+        }
         var slash = written.IndexOf('/');
         if (slash < 0) return double.Parse(written, NumberStyles.Float, CultureInfo.InvariantCulture);
         return double.Parse(written[..slash], NumberStyles.Float, CultureInfo.InvariantCulture)
@@ -37,6 +45,19 @@ public static class ScoreText
     }
 
     public static double[] Times(string cell) => Words(cell).Select(Time).ToArray();
+
+    /// <summary>Whole numbers and ranges of them, in their written order: "9", "1-7 17-23".</summary>
+    public static IEnumerable<int> Numbers(string cell)
+    {
+        foreach (var word in Words(cell))
+        {
+            var dash = word.IndexOf('-');
+            if (dash < 0) { yield return int.Parse(word, CultureInfo.InvariantCulture); continue; }
+            int from = int.Parse(word[..dash], CultureInfo.InvariantCulture), to = int.Parse(word[(dash + 1)..], CultureInfo.InvariantCulture);
+            if (to < from) throw new FormatException($"\"{word}\" is not a range");
+            for (var n = from; n <= to; n++) yield return n;
+        }
+    }
 
     /// <summary>Notation lines: each row a name and its cells, cell 1 first.</summary>
     public static Dictionary<string, string[]> Lines(string text, int cells = NotationRow.CellCount)

@@ -78,6 +78,46 @@ public class FrameworkTests
     }
 
     [Fact]
+    public void Positions_are_read_in_quarters_and_halves_and_numbers_in_ranges()
+    {
+        foreach (var (written, value) in new[] { ("4¼", 4.25), ("8½", 8.5), ("6¾", 6.75), ("½", 0.5), ("0½", 0.5), ("12", 12.0) })
+            Assert.Equal(value, ScoreText.Time(written));
+        foreach (var bad in new[] { "a½", "1.5½", "-1¼" }) Assert.Throws<FormatException>(() => ScoreText.Time(bad));
+        Assert.Equal(new[] { 1, 2, 3, 9, 17, 18 }, ScoreText.Numbers("1-3 9, 17-18"));
+        Assert.Throws<FormatException>(() => ScoreText.Numbers("5-3").ToList());
+    }
+
+    [Fact]
+    public void A_beat_grid_spaces_beats_row_by_row_takes_written_times_and_places_fractions_within_their_own_beat()
+    {
+        var grid = BeatGrid.Read("""
+            0-3  | every 2/3
+            3-5  | every 1
+            6-7  | at 6.5 8
+            """);
+        Assert.Equal(new[] { 0, 2.0 / 3, 4.0 / 3, 2, 3, 4, 6.5, 8 }, Enumerable.Range(0, 8).Select(b => grid[b]));
+        Assert.Equal(2.0 / 3 + 1.0 / 6, grid.At(1.25), 12);
+        Assert.Equal(2.5, grid.At(3.5));
+        Assert.Equal(7.25, grid.At(6.5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.At(7.5));
+        foreach (var bad in new[] { "1-3 | every 1", "0-2 | every 1\n4-5 | at 9 10", "0-2 | at 1", "0-2 | every 1\n3-3 | at 1" })
+            Assert.ThrowsAny<Exception>(() => BeatGrid.Read(bad));
+    }
+
+    [Fact]
+    public void The_gong_strokes_follow_the_marks_of_the_notation_with_the_kenong_on_the_seleh_of_its_gatra()
+    {
+        var beats = new[] { "6", "\u02DC7", "\u220F6", "\u02DC7", "\u220F3", "\u02DC5", "\u220F7", "\u02DCG6", "2", "3", "\u220F2", "\u02DCg2" };
+        var played = Expand.Gongs(beats, b => b);
+        Assert.Equal("2 kenong_7|3 kempul_6|4 kenong_7|5 kempul_3|6 kenong_6|7 kempul_7|8 kenong_6|8 suwukan6|11 kempul_2|12 kenong_2|12 gong",
+            string.Join("|", played));
+        // one kempul and one gong suwukan for every mark
+        Assert.Equal("kempul_6 kempul_6 kempul_6 suwukan7 kempul_6",
+            string.Join(" ", Expand.Gongs(beats, b => b, kempul: 6, suwukan: 7).Where(e => !e.Event.StartsWith("kenong") && e.Event != "gong").Select(e => e.Event)));
+        Assert.Throws<FormatException>(() => Expand.Gongs(new[] { "1", "\u02DC2", "3" }, b => b));
+    }
+
+    [Fact]
     public void A_balungan_rest_takes_the_next_beats_note_on_the_peking_and_the_last_beat_can_fall_late()
     {
         var lines = new Dictionary<string, string[]> { ["a"] = new[] { "1", ".", "3", "5", "6", "5", "3", "g2" } };
@@ -89,6 +129,12 @@ public class FrameworkTests
         Assert.Equal("peking2 balungan2 not_warna_8", string.Join(" ", t.At(9)));
         lines["b"] = new[] { "1", "2", "3", "5", "6", "5", "3", "." };
         Assert.Throws<FormatException>(() => Expand.Balungan(new[] { "b" }, lines, new[] { 0.25 }));
+
+        // at another length of beat every time scales but the lines' own
+        var slow = Expand.Balungan(new[] { "a" }, lines, new[] { 0.0 }, beat: 2);
+        Assert.Equal("not_baris peking1", string.Join(" ", slow.At(0).Concat(slow.At(1)).Select(e => e == "a" ? "not_baris" : e)));
+        Assert.Equal("peking3 not_warna_2", string.Join(" ", slow.At(4)));
+        Assert.Equal("peking2 balungan2 not_warna_8", string.Join(" ", slow.At(16)));
     }
 
     [Fact]

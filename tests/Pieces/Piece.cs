@@ -6,7 +6,7 @@ using static Gamelan.Tests.Instruments.Screens;
 
 namespace Gamelan.Tests.Pieces;
 
-/// <summary>Helpers of the piece tests: playing Udan Mas from the piece list and following it.</summary>
+/// <summary>Helpers of the piece tests: playing a piece from the piece list and following it.</summary>
 static class Piece
 {
     public static readonly string[] InstrumentScenes =
@@ -17,21 +17,38 @@ static class Piece
 
     public static TheoryData<string> Scenes => new(InstrumentScenes);
 
+    /// <summary>The part each scene leaves to the user: muted from a piece's main cycle on.</summary>
+    public static TheoryData<string, string?> OwnParts => new()
+    {
+        { "peking", "peking" }, { "bonangbarung", "bonangB" }, { "BonangPanerus", "bonangP" }, { "kenong", "kenong" },
+        { "kempul", "gkempul" }, { "demung", null }, { "saron", null }, { "slenthem", null }, { "kendhang", null },
+        { "gambang", null }, { "genderSlendro", null }, { "rebab", null },
+    };
+
     public static listGendhing Controls(HeadlessApp app) => app.Script<listGendhing>();
     public static mini_gg_pr2 Provider(HeadlessApp app) => app.Script<mini_gg_pr2>();
     public static MG_UdanMas Player(HeadlessApp app) => app.Script<MG_UdanMas>();
 
+    /// <summary>Gugur Gunung as written, at the rate it finds: the buka, and the four timelines from the main start.</summary>
+    public static Course GugurGunung(float rate = 1) =>
+        new(new PieceTimeline(GugurGunungScore.BukaEvents).AddRange(GugurGunungScore.TimelineStarts),
+            name => GugurGunungScore.Timelines.GetValueOrDefault(name), rate);
+
+    /// <summary>Ayun-ayun as written, at the rate it finds: the buka and every cycle it starts.</summary>
+    public static Course AyunAyun(float rate = 1) =>
+        new(AyunAyunScore.BukaEvents, name => AyunAyunScore.Cycles.GetValueOrDefault(name), rate);
+
     /// <summary>Where a piece started: its game time and the real time of that moment.</summary>
     public readonly record struct Start(double Game, double Real);
 
-    /// <summary>Opens the piece list and taps Udan Mas.</summary>
-    public static Start Play(HeadlessApp app)
+    /// <summary>Opens the piece list and taps a piece's entry.</summary>
+    public static Start Play(HeadlessApp app, string entry = "Udan Mas")
     {
         if (app.Engine.Scenes.ActiveSceneName == "rebab" && app.IsActive("warning")) app.Tap("Tutup");
         app.Tap("gendhing");
         app.Frames(2);
         var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
-        app.Tap("Udan Mas");
+        app.Tap(entry);
         return start;
     }
 
@@ -41,6 +58,42 @@ static class Piece
         Assert.True(app.RunUntil(() => app.Engine.Clock.GameTime >= start.Game + game - 1e-9, 200),
             $"the piece did not reach {game}");
     }
+
+    /// <summary>
+    /// The voices heard are exactly those of the course, each at its sample. Up to the main start
+    /// none is muted (the buka's strokes at that moment start before the main cycle mutes them);
+    /// after it only the scene's own part, and the lists have the piece's volumes (1 for the lists a
+    /// piece leaves alone). Voices after <paramref name="until"/> (game seconds from the start) are
+    /// not compared.
+    /// </summary>
+    public static void AssertHeard(HeadlessApp app, Course course, Start start, string? muted, double mainStart,
+        IReadOnlyDictionary<string, float> volumes, double until = double.MaxValue)
+    {
+        var mixer = app.Engine.Mixer;
+        var cut = until == double.MaxValue ? long.MaxValue : mixer.SampleAt(start.Real + course.RealAt(until));
+        var expected = course.Voices(app, start).Where(v => v.sample <= cut).ToList();
+        var heard = app.Sounds.Where(v => v.Sample <= cut)
+            .OrderBy(v => v.Sample).ThenBy(v => v.Clip, StringComparer.Ordinal).ThenBy(v => v.Source, StringComparer.Ordinal).ToList();
+        Assert.Equal(expected.Count, heard.Count);
+        for (var i = 0; i < heard.Count; i++)
+        {
+            var (sample, clip, source, list, time) = expected[i];
+            Assert.Equal((sample, clip, source), (heard[i].Sample, heard[i].Clip, heard[i].Source));
+            if (time <= mainStart + 1e-6) Assert.False(heard[i].Mute, $"{clip} at {time} muted");
+            else
+            {
+                Assert.True(heard[i].Mute == (list == muted), $"{clip} at {time}: mute {heard[i].Mute}");
+                Assert.Equal(volumes.GetValueOrDefault(list, 1f), heard[i].Volume);
+            }
+        }
+    }
+
+    /// <summary>The volumes of a piece's main cycle by list name.</summary>
+    public static Dictionary<string, float> VolumesOf(PartVolumes v, float? bonang = null) => new()
+    {
+        ["demung"] = v.demung, ["saron"] = v.saron, ["peking"] = v.peking,
+        ["bonangB"] = bonang ?? v.bonangB, ["bonangP"] = bonang ?? v.bonangP,
+    };
 
     public static string[] Cells(HeadlessApp app) => Enumerable.Range(1, 8).Select(k => app.TextOf("g" + k)).ToArray();
 
@@ -72,48 +125,32 @@ static class Piece
 }
 
 /// <summary>
-/// The written course of one Udan Mas from its play entry: the buka, then the given gongan one after
-/// another, every part's events at their game times, the GameClockRate that the tempo steps and the
-/// end set, and from it the real time of every moment.
+/// The written course of a piece from its play entry: every event at its game time, the
+/// GameClockRate in force at each moment, and from it the real time of every moment.
 /// </summary>
-sealed class UdanMasCourse
+class Course
 {
-    static readonly string[] Parts = { "balungan", "Kendhangan", "BBarung", "BPanerus", "KempulKenong" };
-
     /// <summary>Every event of every part, in game seconds from the play entry.</summary>
     public readonly List<TimedEvent> Events = new();
     /// <summary>Game times at which the rate changes, and the new rate.</summary>
     public readonly SortedList<double, float> Rates = new() { [0] = 1 };
 
-    /// <param name="gongan">"1", "2" or "2_Suwuk" for each gongan after the buka.</param>
-    public UdanMasCourse(IEnumerable<string> gongan, params (double time, float rate)[] sliderMoves)
-        : this(gongan, buka: true, rate: 1, sliderMoves) { }
+    public Course() { }
 
-    /// <summary>The gongan alone from their start, at a rate in force.</summary>
-    public static UdanMasCourse Gongan(IEnumerable<string> gongan, float rate) => new(gongan, buka: false, rate);
-
-    UdanMasCourse(IEnumerable<string> gongan, bool buka, float rate, params (double time, float rate)[] sliderMoves)
+    /// <summary>A piece at one rate whose top timeline starts sections by name: each section's
+    /// events follow from the moment it starts, the section calls too.</summary>
+    public Course(PieceTimeline top, Func<string, PieceTimeline?> sections, float rate = 1)
     {
         Rates[0] = rate;
-        if (buka) Events.AddRange(UdanMasScore.BukaEvents);
-        var start = buka ? 8.0 : 0;
-        foreach (var g in gongan)
+        void Add(IEnumerable<TimedEvent> events, double from)
         {
-            foreach (var part in Parts)
-                foreach (var e in UdanMasScore.Sections[$"UdanMas_{part}{g}"])
-                    Events.Add(new TimedEvent(start + e.Time, e.Event));
-            start += UdanMasScore.GonganLength;
+            foreach (var e in events)
+            {
+                Events.Add(new TimedEvent(from + e.Time, e.Event));
+                if (sections(e.Event) is { } section) Add(section, from + e.Time);
+            }
         }
-        // the rate in force at each moment: steps scale it, the end sets 1, the slider sets its value
-        var changes = Events.Where(e => TempoSteps.Names.Contains(e.Event) || e.Event == "not_baris_entek")
-            .Select(e => (e.Time, e.Event, slider: 0f))
-            .Concat(sliderMoves.Select(m => (m.time, "slider", slider: m.rate)))
-            .OrderBy(c => c.Item1).ToList();
-        foreach (var (time, ev, slider) in changes)
-        {
-            rate = ev switch { "slider" => slider, "not_baris_entek" => 1f, _ => TempoSteps.Next(ev, rate) };
-            Rates[time] = rate;
-        }
+        Add(top, 0);
     }
 
     /// <summary>Real seconds from the play entry to a game time of the piece.</summary>
@@ -148,5 +185,46 @@ sealed class UdanMasCourse
                 voices.Add((sample, source.Clip!.Name, source.Owner.Path, list, e.Time));
             }
         return voices.OrderBy(v => v.Item1).ThenBy(v => v.Item2, StringComparer.Ordinal).ThenBy(v => v.Item3, StringComparer.Ordinal).ToList();
+    }
+}
+
+/// <summary>
+/// The written course of one Udan Mas from its play entry: the buka, then the given gongan one after
+/// another, every part's events at their game times, and the GameClockRate that the tempo steps and
+/// the end set.
+/// </summary>
+sealed class UdanMasCourse : Course
+{
+    static readonly string[] Parts = { "balungan", "Kendhangan", "BBarung", "BPanerus", "KempulKenong" };
+
+    /// <param name="gongan">"1", "2" or "2_Suwuk" for each gongan after the buka.</param>
+    public UdanMasCourse(IEnumerable<string> gongan, params (double time, float rate)[] sliderMoves)
+        : this(gongan, buka: true, rate: 1, sliderMoves) { }
+
+    /// <summary>The gongan alone from their start, at a rate in force.</summary>
+    public static UdanMasCourse Gongan(IEnumerable<string> gongan, float rate) => new(gongan, buka: false, rate);
+
+    UdanMasCourse(IEnumerable<string> gongan, bool buka, float rate, params (double time, float rate)[] sliderMoves)
+    {
+        Rates[0] = rate;
+        if (buka) Events.AddRange(UdanMasScore.BukaEvents);
+        var start = buka ? 8.0 : 0;
+        foreach (var g in gongan)
+        {
+            foreach (var part in Parts)
+                foreach (var e in UdanMasScore.Sections[$"UdanMas_{part}{g}"])
+                    Events.Add(new TimedEvent(start + e.Time, e.Event));
+            start += UdanMasScore.GonganLength;
+        }
+        // the rate in force at each moment: steps scale it, the end sets 1, the slider sets its value
+        var changes = Events.Where(e => TempoSteps.Names.Contains(e.Event) || e.Event == "not_baris_entek")
+            .Select(e => (e.Time, e.Event, slider: 0f))
+            .Concat(sliderMoves.Select(m => (m.time, "slider", slider: m.rate)))
+            .OrderBy(c => c.Item1).ToList();
+        foreach (var (time, ev, slider) in changes)
+        {
+            rate = ev switch { "slider" => slider, "not_baris_entek" => 1f, _ => TempoSteps.Next(ev, rate) };
+            Rates[time] = rate;
+        }
     }
 }

@@ -48,12 +48,17 @@ public class PieceControlsTests
             provider.batangan.Select(s => s!.Clip!.Name));
         Assert.Equal(app.Object("batangan").Children.Select(c => c.GetComponent<SoundSource>()), provider.batangan);
 
-        // the list's child 3 scrolls the piece buttons; Udan Mas plays from it
+        // the list's child 3 scrolls the piece buttons; the three pieces play from it
         var list = app.Object("list_gendhing");
         Assert.NotNull(list.GetChild(3).GetComponent<ScrollView>()!.VerticalScrollbar);
-        var entry = app.Object("Udan Mas").GetComponent<Button>()!;
-        Assert.True(entry.Owner.Parent!.Parent == list.GetChild(3));
-        Assert.Contains(entry.OnClick.Bindings, b => b.Target is MG_UdanMas && b.Method.Name == "UdanMas_Play");
+        foreach (var (name, player, method) in new[] { ("Gugur Gunung", typeof(mini_gg_pr2), "gugurGunung_player"),
+                                                      ("Udan Mas", typeof(MG_UdanMas), "UdanMas_Play"),
+                                                      ("Ayun-ayun", typeof(mg_Ayunayun), "ayunayun_Play") })
+        {
+            var entry = app.Object(name).GetComponent<Button>()!;
+            Assert.True(entry.Owner.Parent!.Parent == list.GetChild(3));
+            Assert.Contains(entry.OnClick.Bindings, b => b.Target.GetType() == player && b.Method.Name == method);
+        }
 
         // the header and the controls share the band above the instrument without overlapping
         // (the hidden ones too: they show while a piece plays)

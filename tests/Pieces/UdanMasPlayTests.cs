@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gamelan.Pieces;
+using Gamelan.Pieces.PlayAlong;
 using Gamelan.Platform;
 using static Gamelan.Tests.Instruments.Screens;
 using static Gamelan.Tests.Pieces.Piece;
@@ -133,16 +134,8 @@ public class UdanMasPlayTests
         AssertHeard(app, course, start, muted: null);
     }
 
-    /// <summary>The part each scene leaves to the user: muted from the first gongan on.</summary>
-    public static TheoryData<string, string?> OwnParts => new()
-    {
-        { "peking", "peking" }, { "bonangbarung", "bonangB" }, { "BonangPanerus", "bonangP" }, { "kenong", "kenong" },
-        { "kempul", "gkempul" }, { "demung", null }, { "saron", null }, { "slenthem", null }, { "kendhang", null },
-        { "gambang", null }, { "genderSlendro", null }, { "rebab", null },
-    };
-
     [Theory]
-    [MemberData(nameof(OwnParts))]
+    [MemberData(nameof(OwnParts), MemberType = typeof(Piece))]
     public void In_every_instrument_scene_the_piece_plays_with_the_scenes_own_part_muted(string scene, string? muted)
     {
         using var app = Open(scene);
@@ -287,32 +280,9 @@ public class UdanMasPlayTests
         Assert.Contains(pcm[at..(at + 48)], x => x != 0);
     }
 
-    static readonly Dictionary<string, float> Volumes = new() { ["demung"] = 1, ["saron"] = 0.5f, ["peking"] = 0.3f, ["bonangB"] = 1, ["bonangP"] = 0.5f };
+    static readonly Dictionary<string, float> Volumes = VolumesOf(UdanMasScore.Volumes);
 
-    /// <summary>
-    /// The voices heard are exactly those of the course, each at its sample; up to the first gongan
-    /// none is muted, from then on only the scene's own part (the buka's gong strokes at 8 start
-    /// before the first gongan mutes them). Voices after <paramref name="until"/> (game seconds
-    /// from the start) are not compared.
-    /// </summary>
-    static void AssertHeard(HeadlessApp app, UdanMasCourse course, Start start, string? muted, double until = double.MaxValue)
-    {
-        var mixer = app.Engine.Mixer;
-        var cut = until == double.MaxValue ? long.MaxValue : mixer.SampleAt(start.Real + course.RealAt(until));
-        var expected = course.Voices(app, start).Where(v => v.sample <= cut).ToList();
-        var heard = app.Sounds.Where(v => v.Sample <= cut)
-            .OrderBy(v => v.Sample).ThenBy(v => v.Clip, StringComparer.Ordinal).ThenBy(v => v.Source, StringComparer.Ordinal).ToList();
-        Assert.Equal(expected.Count, heard.Count);
-        for (var i = 0; i < heard.Count; i++)
-        {
-            var (sample, clip, source, list, time) = expected[i];
-            Assert.Equal((sample, clip, source), (heard[i].Sample, heard[i].Clip, heard[i].Source));
-            if (time <= 8) Assert.False(heard[i].Mute, $"{clip} at {time} muted");
-            else
-            {
-                Assert.True(heard[i].Mute == (list == muted), $"{clip} at {time}: mute {heard[i].Mute}");
-                Assert.Equal(Volumes.GetValueOrDefault(list, 1f), heard[i].Volume);
-            }
-        }
-    }
+    /// <summary>Every voice of the course at its sample; from the first gongan (at 8) the scene's own part muted.</summary>
+    static void AssertHeard(HeadlessApp app, UdanMasCourse course, Start start, string? muted, double until = double.MaxValue) =>
+        Piece.AssertHeard(app, course, start, muted, mainStart: 8, Volumes, until);
 }

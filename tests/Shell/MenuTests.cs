@@ -74,7 +74,8 @@ public class MenuTests
         var numbers = values.Select(m => double.Parse(m.Groups[1].Value, Num.Inv)).ToList();
         Assert.Equal(numbers.OrderBy(x => x), numbers);
         Assert.Contains(values, m => m.Groups[2].Success);                           // fractional digits kept
-        Assert.All(values, m => Assert.True(m.Groups[1].Value.Count(char.IsAsciiDigit) <= 7));
+        // seven significant digits at most (leading zeros of a value below 1% are not significant)
+        Assert.All(values, m => Assert.True(m.Groups[1].Value.TrimStart('0', '.').Count(char.IsAsciiDigit) <= 7, m.Value));
     }
 
     [Fact]
