@@ -127,9 +127,10 @@ public class SecondScreenTests
         var count = app.Sounds.Count;
         app.Advance(1);
         Assert.Equal(count, app.Sounds.Count);
+        // heard once: about four steps in a second, not twice as many
         app.Tap("Play");
         app.Advance(1.1);
-        Assert.All(app.Steps().Skip(steps.Count), s => Assert.Single(s.clips));
+        Assert.InRange(app.Sounds.Count - count, 4, 5);
     }
 
     [Fact]
