@@ -54,6 +54,19 @@ public static class OlderStudioSave
         return rows;
     }
 
+    /// <summary>
+    /// Writes a save of the ten rows, in row order, each of N numbers: "tempo" first when a tempo
+    /// text is given, then "objSaved_" with N and N zeros, then the rows with 0 as their count.
+    /// </summary>
+    public static void Write(PrefStore prefs, int[][] rows, string? tempo = null)
+    {
+        if (rows.Length != RowKeys.Length) throw new ArgumentException($"an older save holds {RowKeys.Length} rows, not {rows.Length}");
+        var n = rows[0].Length;
+        if (tempo is not null) prefs.SetString(TempoKey, tempo);
+        prefs.SetString(ColumnsKey, new Record(n, new int[n]).ToJson());
+        for (var r = 0; r < RowKeys.Length; r++) prefs.SetString(RowKeys[r], new Record(0, rows[r]).ToJson());
+    }
+
     static Record? Read(PrefStore prefs, string key, out string? problem)
     {
         problem = null;

@@ -78,6 +78,30 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_toggle_group_lists_the_toggle_that_is_on_and_forgets_a_destroyed_one()
+    {
+        using var app = Demo.App().Load("probe");
+        using var _ = app.Engine.Enter();
+        var e = app.Engine;
+        var group = e.CreateObject("Group").AddComponent<ToggleGroup>();
+        group.AllowSwitchOff = true;
+        var toggles = Enumerable.Range(0, 3).Select(i =>
+        {
+            var t = e.CreateObject("t" + i, group.Owner).AddComponent<Toggle>();
+            t.Group = group;
+            return t;
+        }).ToArray();
+        Assert.Empty(group.ActiveToggles());
+        toggles[2].IsOn = true;
+        toggles[1].IsOn = true;                     // the group switches the other off
+        Assert.Equal(new[] { toggles[1] }, group.ActiveToggles());
+        e.Destroy(toggles[1].Owner);
+        Assert.Empty(group.ActiveToggles());
+        toggles[0].IsOn = true;
+        Assert.Equal(new[] { toggles[0] }, group.ActiveToggles());
+    }
+
+    [Fact]
     public void Find_sees_active_objects_of_the_scene_and_the_persistent_ones_only()
     {
         using var app = Demo.App().Load("probe");
