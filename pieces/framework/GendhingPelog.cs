@@ -96,20 +96,6 @@ public class GendhingPelog : Script
 
     // ---------------------------------------------------------------- note events
 
-    IList<SoundSource?>? SoundList(string list) => list switch
-    {
-        "demung" => demung,
-        "saron" => saron,
-        "peking" => peking,
-        "slenthem" => slenthem,
-        "bonangB" => bonangB,
-        "bonangP" => bonangP,
-        "gkempul" => gkempul,
-        "kenong" => kenong,
-        "kendhang" => kendhang,
-        _ => null,
-    };
-
     /// <summary>The note vocabulary's name of a capitalised note event ("BonangB_6b" is "bonangB_6b",
     /// "Kendhang_Tak" is "kendhang_tak").</summary>
     public static string VocabularyName(string noteEvent) =>
@@ -117,11 +103,7 @@ public class GendhingPelog : Script
             : char.ToLowerInvariant(noteEvent[0]) + noteEvent[1..];
 
     /// <summary>Starts the slots of a note event on the player's lists; an empty slot plays nothing.</summary>
-    void Strike(string noteEvent)
-    {
-        foreach (var (list, slot) in NoteVocabulary.Events[VocabularyName(noteEvent)])
-            if (SoundList(list) is { } sounds && slot < sounds.Count) sounds[slot]?.Play();
-    }
+    void Strike(string noteEvent) => PlayerLists.Strike(this, VocabularyName(noteEvent));
 
     void Balungan1() => Strike(nameof(Balungan1));
     void Balungan2() => Strike(nameof(Balungan2));

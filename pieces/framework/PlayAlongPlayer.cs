@@ -15,18 +15,11 @@ public abstract class PlayAlongPlayer : Script
     /// <summary>The player's eight notation cells ("texts").</summary>
     protected abstract IList<Text?> NotationCells { get; }
 
-    /// <summary>The player's own list of that name ("demung", "bonangB", "gkempul"...).</summary>
-    protected abstract IList<SoundSource?>? SoundList(string list);
-
     /// <summary>The player's marker text ("tanda").</summary>
     protected abstract Text? MarkerText { get; }
 
     /// <summary>Starts the slots of a note event on the player's lists; an empty slot plays nothing.</summary>
-    protected void Strike(string noteEvent)
-    {
-        foreach (var (list, slot) in NoteVocabulary.Events[noteEvent])
-            if (SoundList(list) is { } sounds && slot < sounds.Count) sounds[slot]?.Play();
-    }
+    protected void Strike(string noteEvent) => PlayerLists.Strike(this, noteEvent);
 
     void balungan1() => Strike(nameof(balungan1));
     void balungan2() => Strike(nameof(balungan2));

@@ -33,19 +33,6 @@ public sealed class MG_UdanMas : PlayAlongPlayer
     protected override IList<Text?> NotationCells => texts;
     protected override Text? MarkerText => tanda;
 
-    protected override IList<SoundSource?>? SoundList(string list) => list switch
-    {
-        "demung" => demung,
-        "saron" => saron,
-        "peking" => peking,
-        "slenthem" => slenthem,
-        "bonangB" => bonangB,
-        "bonangP" => bonangP,
-        "gkempul" => gkempul,
-        "kenong" => kenong,
-        "kendhang" => kendhang,
-        _ => null,
-    };
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
     public void UdanMas_Play()

@@ -29,19 +29,6 @@ public sealed class mg_Ayunayun : PlayAlongPlayer
     protected override IList<Text?> NotationCells => texts;
     protected override Text? MarkerText => tanda;
 
-    protected override IList<SoundSource?>? SoundList(string list) => list switch
-    {
-        "demung" => demung,
-        "saron" => saron,
-        "peking" => peking,
-        "slenthem" => slenthem,
-        "bonangB" => bonangB,
-        "bonangP" => bonangP,
-        "gkempul" => gkempul,
-        "kenong" => kenong,
-        "kendhang" => kendhang,
-        _ => null,
-    };
 
     protected override void BeforeFirstFrame()
     {

@@ -36,19 +36,6 @@ public sealed class mini_gg_pr2 : PlayAlongPlayer
     protected override IList<Text?> NotationCells => texts;
     protected override Text? MarkerText => tanda;
 
-    protected override IList<SoundSource?>? SoundList(string list) => list switch
-    {
-        "demung" => demung,
-        "saron" => saron,
-        "peking" => peking,
-        "slenthem" => slenthem,
-        "bonangB" => bonangB,
-        "bonangP" => bonangP,
-        "gkempul" => gkempul,
-        "kenong" => kenong,
-        "kendhang" => kendhang,
-        _ => null,
-    };
 
     protected override void WhenCreated()
     {
