@@ -152,15 +152,7 @@ public class FirstScreenTests
         var steps = app.Steps();
         Assert.Equal(heard, string.Join(" ", steps.Take(10).Select(s => s.clips.Single()[..^1])));
 
-        app.Tap("Stop");
-        Assert.True(app.Object("Play").GetComponent<Button>()!.Interactable);
-        var count = app.Sounds.Count;
-        app.Advance(1);
-        Assert.Equal(count, app.Sounds.Count);
-        // heard once: about four steps in a second, not twice as many
-        app.Tap("Play");
-        app.Advance(1.1);
-        Assert.InRange(app.Sounds.Count - count, 4, 5);
+        app.AssertStopEndsPlayingAndPlayIsHeardOnce();
     }
 
     [Fact]

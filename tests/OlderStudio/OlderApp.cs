@@ -75,6 +75,21 @@ public static class OlderApp
     }
 
     /// <summary>The voice starts so far, one group per instant, in time order.</summary>
+    /// <summary>Stop silences the rows and gives Play back; a new Play is heard once, at four steps a
+    /// second, not doubled by a player left running.</summary>
+    public static void AssertStopEndsPlayingAndPlayIsHeardOnce(this HeadlessApp app)
+    {
+        app.Tap("Stop");
+        Assert.True(app.Object("Play").GetComponent<Button>()!.Interactable);
+        var count = app.Sounds.Count;
+        app.Advance(1);
+        Assert.Equal(count, app.Sounds.Count);
+        // heard once: about four steps in a second, not twice as many
+        app.Tap("Play");
+        app.Advance(1.1);
+        Assert.InRange(app.Sounds.Count - count, 4, 5);
+    }
+
     public static List<(long sample, string[] clips)> Steps(this HeadlessApp app) =>
         app.Sounds.GroupBy(s => s.Sample).OrderBy(g => g.Key).Select(g => (g.Key, g.Select(s => s.Clip).ToArray())).ToList();
 }

@@ -122,15 +122,7 @@ public class SecondScreenTests
         // the column playing is lit in every row
         Assert.Equal(Controller(app).blink, app.CellAt("KENONG", int.Parse(heard.Split(' ')[^1])).GetComponent<Image>()!.Color);
 
-        app.Tap("Stop");
-        Assert.True(app.Object("Play").GetComponent<Button>()!.Interactable);
-        var count = app.Sounds.Count;
-        app.Advance(1);
-        Assert.Equal(count, app.Sounds.Count);
-        // heard once: about four steps in a second, not twice as many
-        app.Tap("Play");
-        app.Advance(1.1);
-        Assert.InRange(app.Sounds.Count - count, 4, 5);
+        app.AssertStopEndsPlayingAndPlayIsHeardOnce();
     }
 
     [Fact]
