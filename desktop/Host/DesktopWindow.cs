@@ -122,9 +122,14 @@ public sealed unsafe class DesktopWindow : IDisposable
             case SDL_EventType.SDL_EVENT_FINGER_MOTION when fingers.TryGetValue((ulong)ev.tfinger.fingerID, out var moving):
                 engine.Input.PointerMove(moving, FingerPoint(ev.tfinger), clock.Seconds(ev.tfinger.timestamp));
                 break;
-            case SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED
+            case SDL_EventType.SDL_EVENT_FINGER_UP
                 when fingers.Remove((ulong)ev.tfinger.fingerID, out var lifted):
                 engine.Input.PointerUp(lifted, FingerPoint(ev.tfinger), clock.Seconds(ev.tfinger.timestamp));
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED
+                when fingers.Remove((ulong)ev.tfinger.fingerID, out var cancelled):
+                // a touch the system took for a gesture lifts without a tap
+                engine.Input.PointerCancel(cancelled, FingerPoint(ev.tfinger), clock.Seconds(ev.tfinger.timestamp));
                 break;
 
             case SDL_EventType.SDL_EVENT_KEY_DOWN when !ev.key.repeat || ev.key.key == SDL_Keycode.SDLK_BACKSPACE:

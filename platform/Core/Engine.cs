@@ -170,7 +170,8 @@ public sealed partial class Engine
         Routines.RunFrameResumes();
         Timeline.RunDue();
         ForEachLive(static s => s.RunLateInFrame(), HookKind.Late);
-        while (posted.TryDequeue(out var a)) Guard(a, "posted action");
+        // what a posted action posts runs in the next frame
+        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var a); n--) Guard(a, "posted action");
         EndOfFrame();
         Input.EndFrame();
         AudioOutput.AfterFrame(RealClock.Now);
@@ -377,10 +378,12 @@ public sealed partial class Engine
     {
         if (o.IsDestroyed) return;
         using var _ = Enter();
+        // the object whose script is being created runs no further hooks; an ancestor destroyed
+        // with it ends its own running scripts as usual
         if (creatingScript is not null)
         {
             for (var p = creatingScript.Owner; p is not null; p = p.Parent)
-                if (p == o) { MarkDestroyedDuringCreation(o); break; }
+                if (p == o) { MarkDestroyedDuringCreation(creatingScript.Owner); break; }
         }
         o.MarkDestroyed();
         foreach (var x in Subtree(o))
@@ -542,11 +545,13 @@ public sealed partial class Engine
             foreach (var o in old.AllObjects().ToArray())
                 foreach (var c in o.Components.ToArray())
                     if (c is Script s) { Routines.StopAll(s); Scheduler.CancelAll(s); }
-            foreach (var r in old.Roots.ToArray())
-            {
-                r.MarkDestroyed();
-                FinishDestroy(r);
-            }
+            // the teardown's own hooks may make objects in the old scene: they go with it
+            for (var round = 0; old.Roots.Count > 0 && round < 8; round++)
+                foreach (var r in old.Roots.ToArray())
+                {
+                    r.MarkDestroyed();
+                    FinishDestroy(r);
+                }
             old.Roots.Clear();
             old.IsActivated = false;
         }

@@ -223,14 +223,15 @@ public sealed class SceneObject
             return;
         }
         activeInHierarchy = now;
+        // a hook that changes the object's activity again takes over: the rest is told by that change
         foreach (var c in components.ToArray())
         {
-            if (IsDestroyed || DestroyedDuringCreation) return;
+            if (IsDestroyed || DestroyedDuringCreation || activeInHierarchy != now) return;
             if (!c.removed) c.OwnerActivityChanged(now);
         }
         foreach (var ch in children.ToArray())
         {
-            if (IsDestroyed || DestroyedDuringCreation) return;
+            if (IsDestroyed || DestroyedDuringCreation || activeInHierarchy != now) return;
             ch.RefreshActivity();
         }
     }

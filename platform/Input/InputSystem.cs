@@ -156,6 +156,20 @@ public sealed class InputSystem
         finally { engine.LeaveCause(cause); }
     }
 
+    /// <summary>A touch the system took away (a gesture): the pointer lifts without a tap.</summary>
+    public void PointerCancel(int id, Vector2 pos, double timestamp)
+    {
+        if (engine.HasQuit || !pointers.TryGetValue(id, out var st)) return;
+        using var _ = Begin();
+        var cause = engine.EnterInputCause(timestamp);
+        try
+        {
+            st.ClickTarget = null;
+            ReleaseInternal(id, pos, timestamp);
+        }
+        finally { engine.LeaveCause(cause); }
+    }
+
     void ReleaseInternal(int id, Vector2 pos, double timestamp)
     {
         var st = pointers[id];

@@ -66,12 +66,30 @@ internal sealed class SceneBuilder
         {
             throw new SceneLoadException(scene, $"the document is not valid JSON: {ex.Message}");
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException(scene, $"the document could not be read: {ex.Message}");
+        }
     }
 
-    public static SceneBuilder Create(Engine engine, string name, JsonObject doc) => new(engine, name, doc);
+    public static SceneBuilder Create(Engine engine, string name, JsonObject doc) =>
+        Guarded(name, () => new SceneBuilder(engine, name, doc));
+
+    /// <summary>Any fault of a document while it is read, built or resolved is a load error of that scene.</summary>
+    static T Guarded<T>(string scene, Func<T> work)
+    {
+        try { return work(); }
+        catch (SceneLoadException) { throw; }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new SceneLoadException(scene, $"the document is malformed: {ex.GetBaseException().Message}");
+        }
+    }
 
     /// <summary>Builds up to <paramref name="max"/> objects; true when all are built.</summary>
-    public bool BuildSome(int max)
+    public bool BuildSome(int max) => Guarded(name, () => BuildChunk(max));
+
+    bool BuildChunk(int max)
     {
         using var _ = engine.Enter();
         for (var i = 0; i < max && todo.Count > 0; i++)
@@ -86,10 +104,12 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>Resolves references and bindings; throws when anything is wrong.</summary>
-    public Scene Finish()
+    public Scene Finish() => Guarded(name, FinishResolving);
+
+    Scene FinishResolving()
     {
         using var _ = engine.Enter();
-        while (!BuildSome(int.MaxValue)) { }
+        while (!BuildChunk(int.MaxValue)) { }
         foreach (var r in resolvers) r();
         if (problems.Count > 0) throw new SceneLoadException(name, problems);
         return scene;
@@ -136,9 +156,9 @@ internal sealed class SceneBuilder
             if (j["pointer"] is JsonObject ptr) BuildPointer(o, ptr);
             if (j["scripts"] is JsonArray scripts) foreach (var sc in scripts) BuildScript(o, sc as JsonObject);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or FormatException or JsonException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Problem(o, "value", ex.Message);
+            Problem(o, "value", ex is NullReferenceException ? "a value is missing (null)" : ex.Message);
         }
         return o;
     }
@@ -464,7 +484,7 @@ internal sealed class SceneBuilder
             Problem(o, member, $"a field of type {t.Name} cannot be set from a scene");
             return false;
         }
-        catch (Exception ex) when (ex is InvalidOperationException or FormatException or JsonException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Problem(o, member, $"{v?.ToJsonString()} is not a {t.Name}");
             return false;

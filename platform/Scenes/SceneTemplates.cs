@@ -56,6 +56,7 @@ public static class SceneTemplates
     static JsonObject ExpandUse(JsonObject obj, JsonObject? templates, string scene, Dictionary<string, string> vars, int depth)
     {
         if (obj["use"] is not JsonValue useV) return (JsonObject)obj.DeepClone();
+        if (depth > 32) throw new SceneLoadException(scene, $"template \"{useV}\" uses itself, or templates nest too deep");
         var name = useV.GetValue<string>();
         if (templates?[name] is not JsonObject tpl) throw new SceneLoadException(scene, $"unknown template \"{name}\"");
         var v = new Dictionary<string, string>(vars);
@@ -141,6 +142,7 @@ public static class SceneTemplates
                     if (r.Length > 1 && r[0] == '=')
                     {
                         var value = Expr.Evaluate(r[1..], scene);
+                        if (!double.IsFinite(value)) throw new SceneLoadException(scene, $"the expression \"{r}\" has no finite value");
                         // a parsed number converts to any numeric type, as written ones do
                         return JsonNode.Parse(Num.Format(value));
                     }

@@ -69,6 +69,7 @@ public sealed class Mixer
     int nextVoice;
     internal IRealClock? RealClock;
     internal readonly string?[] VoiceNames = new string?[MaxVoices];
+    readonly long[] lastAt = new long[MaxVoices];
 
     /// <summary>The fixed delay added to clock-caused plays, a little more than one frame.</summary>
     public double Latency { get; }
@@ -120,22 +121,30 @@ public sealed class Mixer
         freeVoices.Enqueue(v);
     }
 
-    long AtFor(PlayCause cause, double instant) =>
-        cause.IsInput ? -1 : SampleAt(instant + Latency);
+    /// <summary>The sample a command of a voice applies at. A voice's commands keep their order: a
+    /// stop or mute asked for at once lands after a play of the same voice that is still in flight.</summary>
+    long AtFor(int voice, PlayCause cause, double instant)
+    {
+        var at = cause.IsInput ? -1 : SampleAt(instant + Latency);
+        var last = lastAt[voice];
+        if (last > Math.Max(at, Position)) at = last;
+        if (at >= 0) lastAt[voice] = at;
+        return at;
+    }
 
     /// <summary>Starts a clip on a voice; returns the sample at which it is expected to start.</summary>
     internal long Play(int voice, AudioClip clip, float volume, bool mute, bool loop, PlayCause cause, double instant)
     {
-        var at = AtFor(cause, instant);
+        var at = AtFor(voice, cause, instant);
         Send(new Command { Op = Op.Play, Voice = voice, Clip = clip.Id, At = at, Volume = volume, Mute = mute, Loop = loop });
         return at < 0 ? Math.Max(Position, SampleAt(RealClock?.Now ?? 0)) : at;
     }
 
     internal void Stop(int voice, PlayCause cause, double instant) =>
-        Send(new Command { Op = Op.Stop, Voice = voice, At = AtFor(cause, instant) });
+        Send(new Command { Op = Op.Stop, Voice = voice, At = AtFor(voice, cause, instant) });
 
     internal void SetGain(int voice, float volume, bool mute, PlayCause cause, double instant) =>
-        Send(new Command { Op = Op.Gain, Voice = voice, At = AtFor(cause, instant), Volume = volume, Mute = mute });
+        Send(new Command { Op = Op.Gain, Voice = voice, At = AtFor(voice, cause, instant), Volume = volume, Mute = mute });
 
     void Send(Command c)
     {

@@ -51,9 +51,26 @@ public sealed class PrefStore
         {
             values.Clear();
             var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", Num.Inv);
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { }
-            log.Error($"preference store {path} could not be read ({ex.Message}); kept aside as {aside}, starting empty");
+            if (KeepAside(aside))
+                log.Error($"preference store {path} could not be read ({ex.Message}); kept aside as {aside}, starting empty");
+            else
+            {
+                // never write over a file that could not be kept
+                keptFileUnsaved = true;
+                log.Error($"preference store {path} could not be read ({ex.Message}) nor kept aside; starting empty and leaving the file as it is");
+            }
+        }
+    }
+
+    bool keptFileUnsaved;
+
+    bool KeepAside(string aside)
+    {
+        try { File.Move(path, aside, overwrite: true); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Copy(path, aside, overwrite: true); return true; }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { return false; }
         }
     }
 
@@ -64,7 +81,13 @@ public sealed class PrefStore
     public void DeleteAll() { values.Clear(); dirty = true; }
 
     public void SetInt(string key, int value) { values[key] = new Entry(Kind.Int, value, 0, null); dirty = true; }
-    public void SetFloat(string key, float value) { values[key] = new Entry(Kind.Float, 0, value, null); dirty = true; }
+    /// <summary>Stores a float; a value that is not a finite number is refused (the store keeps JSON numbers).</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { log.Warning($"preference {key}: {value} is not a number and is not stored"); return; }
+        values[key] = new Entry(Kind.Float, 0, value, null);
+        dirty = true;
+    }
     public void SetString(string key, string value) { values[key] = new Entry(Kind.Text, 0, 0, value ?? ""); dirty = true; }
 
     /// <summary>The int under a key; the default when the key is missing or holds another type.</summary>
@@ -83,6 +106,11 @@ public sealed class PrefStore
     public void Save()
     {
         if (!dirty && File.Exists(path)) return;
+        if (keptFileUnsaved && File.Exists(path))
+        {
+            log.Error($"preference store not written: {path} could not be read and is left as it is");
+            return;
+        }
         var root = new JsonObject();
         foreach (var (k, e) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[k] = e.Kind switch
@@ -91,10 +119,10 @@ public sealed class PrefStore
                 Kind.Float => new JsonObject { ["t"] = "f", ["v"] = e.F },
                 _ => new JsonObject { ["t"] = "s", ["v"] = e.S },
             };
+        var tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
             {
@@ -105,9 +133,12 @@ public sealed class PrefStore
             File.Move(tmp, path, overwrite: true);
             dirty = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
+            // the store stays as it is in memory and is written at the next write-out
             log.Error($"preference store not written to {path}: {ex.Message}");
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class StepRoutine : IWaitCondition
     internal double NominalReal;    // real instant of the current step
     internal bool Stopped;
     internal bool Finished;
-    internal StepRoutine? Parent;   // a routine waiting for this one
+    internal List<StepRoutine>? Waiters; // routines waiting for this one to end
     internal Timeline.Entry? Pending;
     internal int Token;             // invalidates stale frame and condition resumes
 
@@ -82,13 +82,19 @@ public sealed class RoutineRunner
         if (r.Pending is not null) { r.Pending.Cancelled = true; r.Pending = null; }
         r.Token++;
         if (r.Owner.routines.Remove(r)) Running--;
-        var parent = r.Parent;
-        r.Parent = null;
-        if (parent is not null && !parent.IsDone)
+        var waiters = r.Waiters;
+        r.Waiters = null;
+        if (waiters is null) return;
+        // a routine that ran to its end hands its nominal time on; one stopped early hands on "now",
+        // so a waiter's clock never runs back to the moment the stopped wait began
+        var clock = engine.Clock;
+        var (t, rt) = r.Stopped && clock.Now > r.Nominal ? (clock.Now, clock.NowReal) : (r.Nominal, r.NominalReal);
+        foreach (var w in waiters)
         {
-            parent.Nominal = r.Nominal;
-            parent.NominalReal = r.NominalReal;
-            ResumeAtGame(parent, r.Nominal);
+            if (w.IsDone) continue;
+            w.Nominal = t;
+            w.NominalReal = rt;
+            ResumeAtGame(w, t);
         }
     }
 
@@ -157,13 +163,13 @@ public sealed class RoutineRunner
                 }
             case StepRoutine child:
                 if (child.IsDone) ResumeAtGame(r, r.Nominal);
-                else child.Parent = r;
+                else (child.Waiters ??= new List<StepRoutine>()).Add(r);
                 break;
             case IEnumerator nested:
                 {
                     var child = Start(r.Owner, nested);
                     if (child is null || child.IsDone) ResumeAtGame(r, child?.Nominal ?? r.Nominal);
-                    else child.Parent = r;
+                    else (child.Waiters ??= new List<StepRoutine>()).Add(r);
                     break;
                 }
             case IWaitCondition c:

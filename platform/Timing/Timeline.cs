@@ -43,12 +43,21 @@ internal sealed class Timeline
         return e;
     }
 
+    /// <summary>Most entries one frame runs; a call that keeps scheduling itself without a delay
+    /// cannot hang the app, the rest runs in the next frame.</summary>
+    public const int MaxPerFrame = 200_000;
+
     /// <summary>Runs every entry due by the end of the current frame, earliest real instant first.</summary>
     public void RunDue()
     {
         var clock = engine.Clock;
-        while (true)
+        for (var ran = 0; ; ran++)
         {
+            if (ran == MaxPerFrame)
+            {
+                engine.Log.Error($"more than {MaxPerFrame} calls and steps fell due in one frame; the rest waits for the next frame");
+                return;
+            }
             DropCancelled(game);
             DropCancelled(real);
             var hasG = game.TryPeek(out var g, out var gk) && gk.Item1 <= Ticks(clock.GameTime);

@@ -66,4 +66,79 @@ public class LifecycleTests
         app.Frames(3);
         Assert.Single(app.Sounds);
     }
+
+    sealed class Hider : Script
+    {
+        public bool armed;
+        protected override void WhenEnabled() { if (armed) { armed = false; Owner.SetActive(false); } }
+    }
+
+    sealed class Counter : Script
+    {
+        public int frames, firsts;
+        protected override void BeforeFirstFrame() => firsts++;
+        protected override void EveryFrame() => frames++;
+    }
+
+    sealed class ParentCloser : Script
+    {
+        protected override void WhenCreated() => Destroy(Owner.Parent!);
+    }
+
+    sealed class Spawner : Script
+    {
+        protected override void WhenDestroyed() => Engine.CreateObject("Toast").AddComponent<Counter>();
+    }
+
+    [Fact]
+    public void A_script_whose_object_a_sibling_hid_while_it_was_enabled_starts_when_shown_again()
+    {
+        using var app = Demo.App().Load("probe");
+        Counter c;
+        SceneObject o;
+        using (app.Engine.Enter())
+        {
+            o = app.Engine.CreateObject("O");
+            var h = o.AddComponent<Hider>();
+            c = o.AddComponent<Counter>();
+            o.SetActive(false);
+            h.armed = true;
+            o.SetActive(true);                         // the hider hides it again in its enabled hook
+        }
+        app.Frame();
+        using (app.Engine.Enter()) o.SetActive(true);
+        app.Frames(3);
+        Assert.Equal(1, c.firsts);
+        Assert.True(c.frames > 0);
+    }
+
+    [Fact]
+    public void A_creation_hook_that_destroys_its_parent_still_ends_the_parents_running_scripts()
+    {
+        using var app = Demo.App().Load("probe");
+        SceneObject child;
+        using (app.Engine.Enter())
+        {
+            var panel = app.Engine.CreateObject("Panel2");
+            panel.AddComponent(new Tests.Engine.Journal { tag = "panel" });
+            child = app.Engine.CreateObject("Child", panel);
+            child.SetActive(false);
+            child.AddComponent<ParentCloser>();
+        }
+        app.Frames(2);
+        using (app.Engine.Enter()) child.SetActive(true);
+        app.Frames(2);
+        Assert.Contains("panel:destroyed", Journal(app));
+    }
+
+    [Fact]
+    public void Objects_made_by_the_hooks_of_a_scene_being_left_go_with_it()
+    {
+        using var app = Demo.App().Load("probe");
+        using (app.Engine.Enter()) app.Engine.CreateObject("S").AddComponent<Spawner>();
+        app.Frame();
+        using (app.Engine.Enter()) app.Engine.Scenes.Load("empty");
+        app.Frames(3);
+        using (app.Engine.Enter()) Assert.Null(app.Engine.FindScript<Counter>());
+    }
 }

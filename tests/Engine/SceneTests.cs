@@ -179,6 +179,11 @@ public class SceneTests
     [InlineData("{ \"objects\": [ { \"name\": \"a\", \"colour\": \"#fff\" } ] }", "colour: unknown member")]
     [InlineData("{ \"objects\": [ { \"use\": \"missing\" } ] }", "unknown template \"missing\"")]
     [InlineData("{ \"templates\": { \"t\": { \"name\": \"a\", \"rect\": [\"=1+\", 0, 1, 1] } }, \"objects\": [ { \"use\": \"t\" } ] }", "cannot read the expression \"=1+\"")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"rect\": [0, null, 10, 10] } ] }", "object \"A\", value: a value is missing")]
+    [InlineData("{ \"templates\": { \"a\": { \"use\": \"a\" } }, \"objects\": [ { \"use\": \"a\", \"name\": \"A\" } ] }", "uses itself")]
+    [InlineData("{ \"templates\": { \"a\": { \"use\": \"b\" }, \"b\": { \"use\": \"a\" } }, \"objects\": [ { \"use\": \"a\" } ] }", "uses itself")]
+    [InlineData("{ \"templates\": { \"a\": { \"name\": \"A\", \"rect\": [\"=1/({n}-1)\", 0, 1, 1] } }, \"objects\": [ { \"use\": \"a\", \"with\": { \"n\": 1 } } ] }", "has no finite value")]
+    [InlineData("{ \"canvas\": [\"wide\", 720], \"objects\": [] }", "malformed")]
     public void Documents_with_faults_are_refused_with_a_clear_message(string json, string expected)
     {
         var dir = Path.Combine(Path.GetTempPath(), "gamelan-doc-" + Guid.NewGuid().ToString("N"));
@@ -249,5 +254,17 @@ public class SceneTests
         Assert.Equal("Top", p.other!.Path);
         Assert.Equal("Top/Row/Label", p.caption!.Owner.Path);
         Assert.Equal("Top/Row/Cell/Bell", p.sound!.Owner.Path);
+    }
+
+    [Fact]
+    public void A_touch_the_system_cancels_lifts_without_a_tap()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = app.Script<Probe>();
+        var go = Ui.WorldRect(app.Object("Go"))!.Value.Center;
+        app.Engine.Input.PointerDown(3, go, app.Clock.Now);
+        app.Engine.Input.PointerCancel(3, go, app.Clock.Now);
+        Assert.Empty(p.calls);
+        Assert.False(app.Object("Go").GetComponent<Button>()!.IsPressed);
     }
 }

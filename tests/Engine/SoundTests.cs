@@ -132,4 +132,26 @@ public class SoundTests
         Assert.Single(app.Sounds);
         Assert.Contains(app.Log.Lines, l => l.Contains("is not active"));
     }
+
+    [Fact]
+    public void A_stop_or_an_unload_that_comes_while_a_timed_play_is_in_flight_silences_it()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = app.Script<Probe>();
+        var src = Source(app, "key1");
+        src.Loop = true;
+        using (app.Engine.Enter()) p.Schedule(() => src.Play(), 0.1);
+        while (!src.IsPlaying) app.Frame();          // sent, due a latency from now
+        app.AsInput(() => src.Stop());               // the user stops it before it sounds
+        app.Advance(1);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0, app.Engine.Mixer.ActiveVoices);
+
+        var other = Source(app, "key2");
+        other.Loop = true;
+        using (app.Engine.Enter()) p.Schedule(() => { other.Play(); app.Engine.Scenes.Load("empty"); }, 0.1);
+        app.Advance(1);
+        Assert.Equal("empty", app.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(0, app.Engine.Mixer.ActiveVoices); // no loop plays on without its scene
+    }
 }

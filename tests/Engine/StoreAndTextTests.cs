@@ -92,4 +92,20 @@ public class StoreAndTextTests
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
+
+    [Fact]
+    public void A_float_that_is_not_a_number_is_refused_and_the_store_still_writes_out()
+    {
+        var path = TempFile();
+        var log = new Log(null, false);
+        var s = new PrefStore(path, log);
+        s.SetString("composition", "1 2 3 5");
+        s.SetFloat("tempo", float.NaN);
+        s.SetFloat("speed", float.PositiveInfinity);
+        s.Save();
+        var again = new PrefStore(path, log);
+        Assert.Equal("1 2 3 5", again.GetString("composition"));
+        Assert.False(again.HasKey("tempo"));
+        Assert.False(again.HasKey("speed"));
+    }
 }

@@ -139,4 +139,56 @@ public class TimingTests
         app.Advance(0.3);
         Assert.Equal(new[] { "game@0.05", "real@0.1" }, marks.Select(m => m.Replace(",", ".")));
     }
+
+    [Fact]
+    public void What_a_posted_action_posts_runs_in_the_next_frame_and_a_call_loop_without_delay_cannot_hang_a_frame()
+    {
+        using var app = Demo.App().Load("probe");
+        var runs = 0;
+        void Poll() { runs++; if (runs < 1000) app.Engine.Post(Poll); }
+        app.Engine.Post(Poll);
+        app.Frame();
+        Assert.Equal(1, runs);
+        app.Frame();
+        Assert.Equal(2, runs);
+
+        var p = app.Script<Probe>();
+        var calls = 0;
+        void Again() { calls++; p.Schedule(Again, 0); }
+        using (app.Engine.Enter()) p.Schedule(Again, 0.01);
+        app.Frame();
+        Assert.InRange(calls, 1, 200_000);
+        Assert.Contains(app.Log.Lines, l => l.Contains("fell due in one frame"));
+    }
+
+    [Fact]
+    public void Routines_waiting_for_one_routine_all_resume_and_a_stopped_one_hands_on_the_present()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = app.Script<Probe>();
+        var log = new List<string>();
+        IEnumerator Intro() { yield return new GameWait(0.5); }
+        IEnumerator Waiter(StepRoutine r, string n) { yield return r; log.Add($"{n}@{Num.Format(app.Engine.Clock.Now)}"); }
+        using (app.Engine.Enter())
+        {
+            var intro = p.StartRoutine(Intro())!;
+            p.StartRoutine(Waiter(intro, "a"));
+            p.StartRoutine(Waiter(intro, "b"));
+        }
+        app.Advance(1);
+        Assert.Equal(new[] { "a@0.5", "b@0.5" }, log);
+
+        var times = new List<double>();
+        StepRoutine? child = null;
+        IEnumerator Long() { yield return new GameWait(10); }
+        IEnumerator Parent() { child = p.StartRoutine(Long()); yield return child; times.Add(app.Engine.Clock.Now); yield return new GameWait(1); times.Add(app.Engine.Clock.Now); }
+        using (app.Engine.Enter()) p.StartRoutine(Parent());
+        var stoppedAt = app.Now + 5;
+        app.Advance(5);
+        using (app.Engine.Enter()) p.StopRoutine(child);
+        app.Advance(2);
+        // the waiter goes on from the stop, not from the moment the stopped wait began
+        Assert.True(times[0] >= stoppedAt - 0.02, $"resumed at {times[0]}");
+        Assert.Equal(times[0] + 1, times[1], 9);
+    }
 }
