@@ -150,6 +150,16 @@ public sealed partial class Engine
 
     internal void LeaveCause(PlayCause prev) => Cause = prev;
 
+    /// <summary>Runs code on this engine as if an input event at that instant caused it: its sounds
+    /// start at the next mixer period.</summary>
+    public void RunAsInput(double timestamp, Action action)
+    {
+        using var _ = Enter();
+        var cause = EnterInputCause(timestamp);
+        try { action(); }
+        finally { LeaveCause(cause); }
+    }
+
     // ------------------------------------------------------------------ frames
 
     /// <summary>Runs one frame at the real clock's current time.</summary>

@@ -168,13 +168,7 @@ public sealed class HeadlessApp : IDisposable
     public void Key(string key) => Engine.Input.KeyDown(key, Clock.Now);
 
     /// <summary>Runs code as if an input event caused it (sounds start at the next mixer period).</summary>
-    public void AsInput(Action action)
-    {
-        using var _ = Engine.Enter();
-        var cause = Engine.EnterInputCause(Clock.Now);
-        try { action(); }
-        finally { Engine.LeaveCause(cause); }
-    }
+    public void AsInput(Action action) => Engine.RunAsInput(Clock.Now, action);
 
     public void Dispose()
     {

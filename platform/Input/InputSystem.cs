@@ -61,14 +61,19 @@ public sealed class InputSystem
         return scope;
     }
 
+    /// <summary>Handles an event as it arrives: the engine brought up to date, its sounds caused by input.</summary>
+    void Handle(double timestamp, Action handle)
+    {
+        using var _ = Begin();
+        engine.RunAsInput(timestamp, handle);
+    }
+
     // ------------------------------------------------------------------ pointers
 
     public void PointerDown(int id, Vector2 pos, double timestamp)
     {
         if (engine.HasQuit) return;
-        using var _ = Begin();
-        var cause = engine.EnterInputCause(timestamp);
-        try
+        Handle(timestamp, () =>
         {
             if (pointers.ContainsKey(id)) ReleaseInternal(id, pos, timestamp);
             var st = new PointerState { Position = pos, DownAt = pos };
@@ -112,16 +117,13 @@ public sealed class InputSystem
                 foreach (var pe in target.GetComponents<PointerEvents>()) pe.Down.Invoke(ev);
                 foreach (var h in target.GetComponents<IPointerDownHandler>()) Safe(() => h.OnPointerDown(ev));
             }
-        }
-        finally { engine.LeaveCause(cause); }
+        });
     }
 
     public void PointerMove(int id, Vector2 pos, double timestamp)
     {
         if (engine.HasQuit || !pointers.TryGetValue(id, out var st)) return;
-        using var _ = Begin();
-        var cause = engine.EnterInputCause(timestamp);
-        try
+        Handle(timestamp, () =>
         {
             st.Position = pos;
             var ev = new PointerEvent(id, pos, timestamp);
@@ -143,31 +145,24 @@ public sealed class InputSystem
             }
             var chain = Chain(Ui.HitTest(engine, pos));
             UpdateEntered(st, chain, ev, pressing: true);
-        }
-        finally { engine.LeaveCause(cause); }
+        });
     }
 
     public void PointerUp(int id, Vector2 pos, double timestamp)
     {
         if (engine.HasQuit || !pointers.ContainsKey(id)) return;
-        using var _ = Begin();
-        var cause = engine.EnterInputCause(timestamp);
-        try { ReleaseInternal(id, pos, timestamp); }
-        finally { engine.LeaveCause(cause); }
+        Handle(timestamp, () => ReleaseInternal(id, pos, timestamp));
     }
 
     /// <summary>A touch the system took away (a gesture): the pointer lifts without a tap.</summary>
     public void PointerCancel(int id, Vector2 pos, double timestamp)
     {
         if (engine.HasQuit || !pointers.TryGetValue(id, out var st)) return;
-        using var _ = Begin();
-        var cause = engine.EnterInputCause(timestamp);
-        try
+        Handle(timestamp, () =>
         {
             st.ClickTarget = null;
             ReleaseInternal(id, pos, timestamp);
-        }
-        finally { engine.LeaveCause(cause); }
+        });
     }
 
     void ReleaseInternal(int id, Vector2 pos, double timestamp)
@@ -210,9 +205,7 @@ public sealed class InputSystem
     public void KeyDown(string key, double timestamp = 0)
     {
         if (engine.HasQuit) return;
-        using var _ = Begin();
-        var cause = engine.EnterInputCause(timestamp);
-        try
+        Handle(timestamp, () =>
         {
             keysHeld.Add(key);
             keysDownNextFrame.Add(key);
@@ -225,8 +218,7 @@ public sealed class InputSystem
                     case "Escape": { var f = focused; focused = null; f.EndEdit(); keysDownNextFrame.Remove(key); break; }
                 }
             }
-        }
-        finally { engine.LeaveCause(cause); }
+        });
     }
 
     public void KeyUp(string key) => keysHeld.Remove(key);
