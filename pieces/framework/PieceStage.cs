@@ -16,11 +16,13 @@ public static class PieceStage
 
     static readonly Vector3 Shown = new(1, 1, 0);
 
-    /// <summary>The play entry: the laras switch on pelog (its own handlers show the pelog keys),
+    /// <summary>The play entry: a pattern-generating player stopped, the laras switch on pelog (its own handlers show the pelog keys),
     /// the switch, the piece list, the piece button and the about button hidden, the screen kept on.
     /// A scene without a laras switch (kendhang, rebab) plays in its one set of keys.</summary>
     public static void Enter(Engine engine, Toggle? larasSwitch)
     {
+        // a pattern-generating player still playing stops, and its panel leaves the notation row free
+        engine.FindScript<GendhingPelog>()?.StopPlaying();
         if (larasSwitch is not null && !larasSwitch.IsOn) larasSwitch.IsOn = true;
         Hide(larasSwitch?.Owner);
         Hide(engine.Find(PieceList));
