@@ -36,7 +36,7 @@ internal sealed class SceneBuilder
         }
         if (doc["background"] is JsonValue bg && Color.TryParseHex(bg.GetValue<string>(), out var bgc)) scene.Background = bgc;
         var objects = doc["objects"] as JsonArray ?? throw new SceneLoadException(name, "the document has no \"objects\" list");
-        var expanded = SceneTemplates.ExpandObjects(objects, doc["templates"] as JsonObject, name);
+        var expanded = SceneTemplates.ExpandObjects(objects, doc["templates"] as JsonObject, name, engine.Content);
         foreach (var o in expanded) todo.Enqueue(((JsonObject)o!, null));
         Total = Count(expanded);
     }
