@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
@@ -37,6 +36,9 @@ internal sealed partial class ScenePartLibrary
         var doc = File(file, name);
         if (doc["parts"] is not JsonObject all || all[name[(slash + 1)..]] is not JsonObject part)
             throw new SceneLoadException(scene, $"unknown part \"{name}\": parts/{file}.json has no part \"{name[(slash + 1)..]}\"");
+        foreach (var (k, _) in part)
+            if (k is not ("values" or "objects" or "note"))
+                throw new SceneLoadException(scene, $"part \"{name}\": unknown member \"{k}\" (a part has \"values\", \"objects\" and a \"note\")");
         return (part, doc["templates"] as JsonObject);
     }
 
@@ -45,20 +47,8 @@ internal sealed partial class ScenePartLibrary
         if (files.TryGetValue(file, out var known)) return known;
         var path = content.PathOf(Path.Combine("parts", file + ".json"));
         if (!System.IO.File.Exists(path)) throw new SceneLoadException(scene, $"unknown part \"{part}\": no file parts/{file}.json");
-        try
-        {
-            var node = JsonNode.Parse(System.IO.File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var doc = node as JsonObject ?? throw new SceneLoadException(scene, $"part \"{part}\": parts/{file}.json is not a JSON object");
-            files[file] = doc;
-            return doc;
-        }
-        catch (JsonException ex)
-        {
-            throw new SceneLoadException(scene, $"part \"{part}\": parts/{file}.json is not valid JSON: {ex.Message}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(scene, $"part \"{part}\": parts/{file}.json could not be read: {ex.Message}");
-        }
+        var doc = SceneBuilder.ReadJsonObject(path, scene, $"part \"{part}\": parts/{file}.json");
+        files[file] = doc;
+        return doc;
     }
 }

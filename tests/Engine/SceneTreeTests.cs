@@ -19,6 +19,8 @@ public class SceneTreeTests
         return data;
     }
 
+    const string Rewrite = "(a change made on purpose: GAMELAN_WRITE_SCENE_TREES=1 dotnet test Gamelan.slnx --filter SceneTreeTests, then read git diff tests/Engine/SceneTrees)";
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void A_scene_builds_the_tree_written_down_for_it(string scene)
@@ -37,7 +39,7 @@ public class SceneTreeTests
         var expected = File.ReadAllText(file).Split('\n');
         var actual = dump.Split('\n');
         for (var i = 0; i < Math.Min(expected.Length, actual.Length); i++)
-            Assert.True(expected[i] == actual[i], $"{scene}, line {i + 1}:\n  expected {expected[i]}\n  built    {actual[i]}");
-        Assert.Equal(expected.Length, actual.Length);
+            Assert.True(expected[i] == actual[i], $"{scene}, line {i + 1}:\n  expected {expected[i]}\n  built    {actual[i]}\n{Rewrite}");
+        Assert.True(expected.Length == actual.Length, $"{scene}: {expected.Length} lines written down, {actual.Length} built\n{Rewrite}");
     }
 }
