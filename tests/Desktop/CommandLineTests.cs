@@ -25,8 +25,9 @@ public class CommandLineTests
             Console.SetOut(output);
             Console.SetError(error);
         }
-        Assert.Equal(Options.Usage + Environment.NewLine, o.ToString());
-        Assert.StartsWith("unknown option --nothing", e.ToString());
+        // (other tests may write to the console meanwhile)
+        Assert.Contains(Options.Usage + Environment.NewLine, o.ToString());
+        Assert.Contains("unknown option --nothing" + Environment.NewLine + Options.Usage, e.ToString());
     }
 
     [Fact]
