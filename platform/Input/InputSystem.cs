@@ -2,16 +2,16 @@ using System.Numerics;
 
 namespace Gamelan.Platform;
 
+/// <summary>Modifier keys held with a key.</summary>
+[Flags]
+public enum KeyMods { None = 0, Shift = 1, Ctrl = 2 }
+
 /// <summary>
 /// Pointer, key and text input, in reference-canvas coordinates. Each pointer (the mouse, each finger
 /// of a touch screen) is its own: two kettles struck together both sound. The events have touch
 /// meaning: a pointer enters objects only while it is held (touching down enters what lies under it;
 /// sliding onto an object enters it; lifting leaves). Events are handled at once, as they arrive.
 /// </summary>
-/// <summary>Modifier keys held with a key.</summary>
-[Flags]
-public enum KeyMods { None = 0, Shift = 1, Ctrl = 2 }
-
 public sealed class InputSystem
 {
     readonly Engine engine;
