@@ -57,10 +57,12 @@ public static class Expand
     /// The kenong, kempul and gong strokes that the notation marks, one beat of glyphs after another
     /// (beat 1 first), each at its beat's time: a kenong mark strikes the kenong of the seleh of the
     /// beat's gatra (the note of the gatra's fourth beat), a kempul mark the kempul of the beat's
-    /// note or of the one kempul given, "G" the gong suwukan of the beat's note or of the one given,
-    /// and "g" the gong; the kenong first where marks combine.
+    /// note or of the one kempul given, "G" the gong suwukan of the beat's note or of the one given
+    /// (or the one event <paramref name="suwukanEvent"/>, where the laras has one gong suwukan), and
+    /// "g" the gong; the kenong first where marks combine.
     /// </summary>
-    public static PieceTimeline Gongs(IReadOnlyList<string> beats, Func<int, double> timeOf, int? kempul = null, int? suwukan = null)
+    public static PieceTimeline Gongs(IReadOnlyList<string> beats, Func<int, double> timeOf, int? kempul = null, int? suwukan = null,
+        string? suwukanEvent = null)
     {
         var t = new PieceTimeline();
         for (var b = 1; b <= beats.Count; b++)
@@ -76,7 +78,7 @@ public static class Expand
                 t.Add(at, "kenong_" + Pitch(beats[gatraEnd - 1]));
             }
             if (marks.Contains('\u220F')) t.Add(at, "kempul_" + (kempul ?? note));
-            if (marks.Contains('G')) t.Add(at, "suwukan" + (suwukan ?? note));
+            if (marks.Contains('G')) t.Add(at, suwukanEvent ?? "suwukan" + (suwukan ?? note));
             if (marks.Contains('g')) t.Add(at, "gong");
         }
         return t;
