@@ -119,4 +119,16 @@ public static class Expand
             t.Add(time, prefix + n + (high ? "a" : "b"));
         }
     }
+
+    /// <summary>
+    /// The events of a timeline whose name starts with <paramref name="prefix"/> and that fall at
+    /// <paramref name="at"/>, moved to <paramref name="to"/> (strokes the notation writes off the
+    /// grid); the others stay. It is an error when no event is there to move.
+    /// </summary>
+    public static PieceTimeline Move(PieceTimeline t, string prefix, double at, double to)
+    {
+        bool Moves(TimedEvent e) => e.Event.StartsWith(prefix, StringComparison.Ordinal) && Math.Abs(e.Time - at) < 1e-9;
+        if (!t.Any(Moves)) throw new FormatException($"no {prefix} at {at}");
+        return new PieceTimeline(t.Select(e => Moves(e) ? e with { Time = to } : e));
+    }
 }

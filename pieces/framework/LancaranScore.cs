@@ -126,14 +126,7 @@ public sealed class LancaranScore
             [names[3]] = BonangTimeline(),
         };
         foreach (var row in ScoreText.Rows(text.Written))
-        {
-            var at = Beats.At(ScoreText.Time(row[2]));
-            var to = ScoreText.Time(row[3]);
-            var t = timelines[row[0]];
-            bool Moves(TimedEvent e) => e.Event.StartsWith(row[1], StringComparison.Ordinal) && Math.Abs(e.Time - at) < 1e-9;
-            if (!t.Any(Moves)) throw new FormatException($"{row[0]} has no {row[1]} at beat {row[2]}");
-            timelines[row[0]] = new PieceTimeline(t.Select(e => Moves(e) ? e with { Time = to } : e));
-        }
+            timelines[row[0]] = Expand.Move(timelines[row[0]], row[1], Beats.At(ScoreText.Time(row[2])), ScoreText.Time(row[3]));
         return timelines.ToDictionary(kv => kv.Key, kv => Single(kv.Value), StringComparer.Ordinal);
     }
 
