@@ -303,6 +303,24 @@ public class WorkbenchPlayTests
     }
 
     [Fact]
+    public void A_row_started_with_the_notation_routine_reads_the_cells_before_the_row_and_after_they_are_emptied()
+    {
+        using var wb = new Workbench();
+        wb.ShowCells("", "", "", "", "", "", "", "");
+        var first = wb.Start("notasiPelog");
+        var early = wb.Start("nPl");
+        Assert.True(early.IsDone); // its first action found cell 1 empty
+        wb.RunTo(1.75);
+        var late = wb.Start("nPl");
+        // the cells are emptied 8.5 s after the notation routine began, between this row's steps at 6.5 and 7
+        wb.RunTo(8);
+        Assert.True(first.IsDone && late.IsDone);
+        Assert.Equal((6.5, "demung[6]"), wb.StrikesOn("demung")[^1]);
+        Assert.DoesNotContain(wb.Strikes(), s => s.T >= 7);
+        Assert.Contains(wb.App.Log.Lines, l => l.Contains("cell 8 shows \"\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Volumes_set_by_a_fragment_last_after_it_until_another_sets_them()
     {
         using var wb = new Workbench();
