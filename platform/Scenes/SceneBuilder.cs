@@ -36,7 +36,7 @@ internal sealed class SceneBuilder
         }
         if (doc["background"] is JsonValue bg && Color.TryParseHex(bg.GetValue<string>(), out var bgc)) scene.Background = bgc;
         var objects = doc["objects"] as JsonArray ?? throw new SceneLoadException(name, "the document has no \"objects\" list");
-        var expanded = SceneTemplates.ExpandObjects(objects, doc["templates"] as JsonObject, name);
+        var expanded = SceneTemplates.ExpandObjects(objects, doc["templates"] as JsonObject, name, engine.Content);
         foreach (var o in expanded) todo.Enqueue(((JsonObject)o!, null));
         Total = Count(expanded);
     }
@@ -57,18 +57,25 @@ internal sealed class SceneBuilder
     {
         var path = content.SceneDocumentPath(scene);
         if (!File.Exists(path)) throw new SceneLoadException(scene, $"no scene document {path}");
+        return ReadJsonObject(path, scene, "the document");
+    }
+
+    /// <summary>Reads a JSON object from a content file (comments and trailing commas allowed); any
+    /// fault is a load error of the scene, worded about <paramref name="what"/>.</summary>
+    internal static JsonObject ReadJsonObject(string path, string scene, string what)
+    {
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return node as JsonObject ?? throw new SceneLoadException(scene, "the document is not a JSON object");
+            return node as JsonObject ?? throw new SceneLoadException(scene, $"{what} is not a JSON object");
         }
         catch (JsonException ex)
         {
-            throw new SceneLoadException(scene, $"the document is not valid JSON: {ex.Message}");
+            throw new SceneLoadException(scene, $"{what} is not valid JSON: {ex.Message}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SceneLoadException(scene, $"the document could not be read: {ex.Message}");
+            throw new SceneLoadException(scene, $"{what} could not be read: {ex.Message}");
         }
     }
 

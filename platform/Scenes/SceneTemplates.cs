@@ -17,41 +17,132 @@ namespace Gamelan.Platform;
 /// </summary>
 public static class SceneTemplates
 {
-    public static JsonArray ExpandObjects(JsonArray objects, JsonObject? templates, string scene)
+    /// <summary>The templates, variables and parts in force where an entry is expanded: a scene's own
+    /// objects see the scene's templates; a part's objects see its file's templates and its values only.</summary>
+    sealed record Scope(JsonObject? Templates, Dictionary<string, string> Vars, IReadOnlyList<string> Parts);
+
+    public static JsonArray ExpandObjects(JsonArray objects, JsonObject? templates, string scene, Content content)
     {
+        var parts = new ScenePartLibrary(content, scene);
+        var scope = new Scope(templates, new Dictionary<string, string>(), Array.Empty<string>());
         var result = new JsonArray();
         foreach (var n in objects)
-            foreach (var o in ExpandEntry(n, templates, scene, new Dictionary<string, string>(), 0))
+            foreach (var o in ExpandEntry(n, parts, scope, scene, 0))
                 result.Add(o);
         return result;
     }
 
-    static IEnumerable<JsonObject> ExpandEntry(JsonNode? node, JsonObject? templates, string scene, Dictionary<string, string> vars, int depth)
+    static IEnumerable<JsonObject> ExpandEntry(JsonNode? node, ScenePartLibrary parts, Scope scope, string scene, int depth)
     {
         if (depth > 32) throw new SceneLoadException(scene, "templates nest too deep");
         if (node is not JsonObject obj) throw new SceneLoadException(scene, $"an object entry is not a JSON object: {node?.ToJsonString()}");
+        if (obj.ContainsKey("part"))
+        {
+            foreach (var o in ExpandPart(obj, parts, scope, scene, depth)) yield return o;
+            yield break;
+        }
         if (obj["repeat"] is { } rep)
         {
             var each = obj["each"] as JsonObject ?? throw new SceneLoadException(scene, "a repeat has no \"each\" object");
             foreach (var row in RepeatRows(rep, scene))
             {
-                var v = new Dictionary<string, string>(vars);
+                var v = new Dictionary<string, string>(scope.Vars);
                 foreach (var (k, x) in row) v[k] = x;
                 var inst = (JsonObject)Substitute(each.DeepClone(), v, scene)!;
-                foreach (var o in ExpandEntry(inst, templates, scene, v, depth + 1)) yield return o;
+                foreach (var o in ExpandEntry(inst, parts, scope with { Vars = v }, scene, depth + 1)) yield return o;
             }
             yield break;
         }
-        var expanded = ExpandUse(obj, templates, scene, vars, depth);
+        var expanded = ExpandUse(obj, scope.Templates, scene, scope.Vars, depth);
         if (expanded["children"] is JsonArray children)
         {
             var list = new JsonArray();
             foreach (var c in children.ToArray())
-                foreach (var o in ExpandEntry(c?.DeepClone(), templates, scene, vars, depth + 1)) list.Add(o);
+                foreach (var o in ExpandEntry(c?.DeepClone(), parts, scope, scene, depth + 1)) list.Add(o);
             expanded["children"] = list;
         }
         yield return expanded;
     }
+
+    /// <summary>
+    /// A part use, <c>{ "part": "file/name", "with": { ... } }</c>, stands for the part's objects, in
+    /// order. Text values fill "{value}" in the part's texts; a list value takes the place of each
+    /// <c>{ "insert": "value" }</c> item of a list in the part (objects passed in are expanded where
+    /// the use stands, with the templates of the document that passes them).
+    /// </summary>
+    static IEnumerable<JsonObject> ExpandPart(JsonObject use, ScenePartLibrary parts, Scope scope, string scene, int depth)
+    {
+        if (use["part"] is not JsonValue pv || !pv.TryGetValue<string>(out var name))
+            throw new SceneLoadException(scene, $"a part is named by a text: {use.ToJsonString()}");
+        foreach (var (k, _) in use)
+            if (k is not ("part" or "with"))
+                throw new SceneLoadException(scene, $"part \"{name}\": \"{k}\" cannot stand beside \"part\" (a part may be several objects; pass it as a value)");
+        if (scope.Parts.Contains(name))
+            throw new SceneLoadException(scene, $"part \"{name}\" uses itself ({string.Join(" → ", scope.Parts.Append(name))})");
+        if (depth > 32) throw new SceneLoadException(scene, $"part \"{name}\": parts nest too deep");
+        var (def, fileTemplates) = parts.Get(name);
+        var declared = def["values"] as JsonObject ?? new JsonObject();
+        var texts = new Dictionary<string, string>();
+        var lists = new Dictionary<string, JsonArray>();
+        if (use["with"] is { } w && w is not JsonObject)
+            throw new SceneLoadException(scene, $"part \"{name}\": \"with\" is an object of values");
+        var given = use["with"] as JsonObject ?? new JsonObject();
+        foreach (var (k, x) in given)
+        {
+            if (!declared.ContainsKey(k)) throw new SceneLoadException(scene, $"part \"{name}\" has no value \"{k}\"");
+            if (x is JsonArray items)
+            {
+                var passed = new JsonArray();
+                foreach (var item in items)
+                    if (item is JsonObject) foreach (var o in ExpandEntry(item.DeepClone(), parts, scope, scene, depth + 1)) passed.Add(o);
+                    else passed.Add(item?.DeepClone());
+                lists[k] = passed;
+            }
+            else texts[k] = PartText(x, name, k, scene);
+        }
+        foreach (var (k, d) in declared)
+        {
+            if (given.ContainsKey(k)) continue;
+            if (d is null) throw new SceneLoadException(scene, $"part \"{name}\" needs the value \"{k}\"");
+            if (d is JsonArray defaults) lists[k] = (JsonArray)defaults.DeepClone();
+            else texts[k] = PartText(d, name, k, scene);
+        }
+        if (def["objects"] is not JsonArray objects) throw new SceneLoadException(scene, $"part \"{name}\" has no \"objects\" list");
+        var body = (JsonArray)Substitute(objects.DeepClone(), texts, scene)!;
+        Insert(body, lists, name, scene);
+        var inner = new Scope(fileTemplates, texts, scope.Parts.Append(name).ToArray());
+        foreach (var entry in body.ToArray())
+            foreach (var o in ExpandEntry(entry?.DeepClone(), parts, inner, scene, depth + 1)) yield return o;
+    }
+
+    static string PartText(JsonNode? x, string part, string value, string scene) =>
+        x is JsonValue ? Text(x, scene) : throw new SceneLoadException(scene, $"part \"{part}\", value \"{value}\": a value is a text, a number, a bool or a list");
+
+    /// <summary>Puts a list value's items in place of each <c>{ "insert": name }</c> item, at any depth.</summary>
+    static void Insert(JsonNode? n, Dictionary<string, JsonArray> lists, string part, string scene)
+    {
+        switch (n)
+        {
+            case JsonObject o:
+                foreach (var (_, x) in o.ToArray()) Insert(x, lists, part, scene);
+                break;
+            case JsonArray a:
+                if (!a.Any(IsInsert)) { foreach (var x in a) Insert(x, lists, part, scene); break; }
+                var items = a.ToArray();
+                a.Clear();
+                foreach (var x in items)
+                {
+                    if (!IsInsert(x)) { Insert(x, lists, part, scene); a.Add(x); continue; }
+                    var key = x!["insert"] is JsonValue kv && kv.TryGetValue<string>(out var ks) ? ks : "";
+                    if (!lists.TryGetValue(key, out var list))
+                        throw new SceneLoadException(scene, $"part \"{part}\": no list value \"{key}\" to insert");
+                    foreach (var item in list) a.Add(item?.DeepClone());
+                }
+                break;
+        }
+    }
+
+    static bool IsInsert(JsonNode? x) => x is JsonObject o && o.Count == 1 && o.ContainsKey("insert");
 
     static JsonObject ExpandUse(JsonObject obj, JsonObject? templates, string scene, Dictionary<string, string> vars, int depth)
     {
