@@ -94,10 +94,21 @@ public sealed class LazyStream : ISampleStream
     /// <summary>The stream, once made.</summary>
     public ISampleStream? Made => made;
 
-    /// <summary>Starts making the stream on the thread pool (once); returns the task.</summary>
+    /// <summary>Starts making the stream on a thread of its own (once); returns its task.</summary>
     public Task Prepare()
     {
-        lock (gate) return making ??= Task.Run(() => { made = make(); });
+        lock (gate)
+        {
+            if (making is not null) return making;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            making = done.Task;
+            new Thread(() =>
+            {
+                try { made = make(); done.SetResult(); }
+                catch (Exception e) { done.SetException(e); }
+            }) { IsBackground = true, Name = "mix maker" }.Start();
+            return making;
+        }
     }
 
     /// <summary>Makes the stream now if it is not yet made, and waits for it.</summary>
