@@ -80,6 +80,8 @@ public class RecordedPlayTests
 
         // the play entry: the piece's laras, the controls hidden, the recording from the press, keys ducked
         Assert.Equal(piece.Laras == Gamelan.Sound.Laras.Pelog, app.Object("Toggle").GetComponent<Toggle>()!.IsOn);
+        Assert.True(app.IsActive(piece.Laras == Gamelan.Sound.Laras.Pelog ? "Pelog" : "Slendro"));   // its key set swapped in
+        Assert.False(app.IsActive(piece.Laras == Gamelan.Sound.Laras.Pelog ? "Slendro" : "Pelog"));
         foreach (var o in new[] { "Toggle", "list_gendhing", "gendhing", "tentang" }) Assert.Equal(Hidden, app.ScaleOf(o));
         var player = app.Object(piece.Recording).GetComponent<SoundSource>()!;
         Assert.True(player.IsPlaying);
