@@ -18,11 +18,14 @@ public static class RecordingsBench
         var registry = ClipRegistry.Shared;
         var bank = registry.Names.Select(registry.Get).Where(c => c!.Stream is null).Sum(c => (long)c!.Length) * sizeof(float);
         long kept = 0, rendered = 0;
-        foreach (var (name, piece) in new[] { ("Kebo Giro", KeboGiro.Piece), ("Gugur Gunung", GugurGunungRecorded.Piece), ("Manyar Sewu", ManyarSewu.Piece) })
+        foreach (var (name, piece) in new[] { ("Kebo Giro", KeboGiroRecorded.Piece), ("Gugur Gunung", GugurGunungRecorded.Piece), ("Manyar Sewu", ManyarSewuRecorded.Piece) })
         {
             var sw = Stopwatch.StartNew();
             var mix = Recordings.Mix(piece, registry);
             var make = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            Recordings.Mix(piece, registry);
+            var again = sw.Elapsed.TotalMilliseconds;
             var buffer = new float[Mixer.Period];
             var peak = 0f;
             sw.Restart();
@@ -36,7 +39,7 @@ public static class RecordingsBench
             var budget = 1e6 * Mixer.Period / Mixer.SampleRate;
             kept += mix.Footprint;
             rendered += (long)mix.Length * sizeof(float);
-            Console.WriteLine($"recordings: {name}: {mix.Count} strokes, {mix.Length / (double)Mixer.SampleRate:F1} s, made in {make:F1} ms; " +
+            Console.WriteLine($"recordings: {name}: {mix.Count} strokes, {mix.Length / (double)Mixer.SampleRate:F1} s, made in {make:F1} ms (again {again:F1} ms); " +
                 $"keeps {mix.Footprint / 1e3:F0} kB (a rendered clip: {mix.Length * 4.0 / 1e6:F1} MB); peak {peak:F2} before the master gain; " +
                 $"mixing {perPeriod:F1} µs per 4 ms period ({100 * perPeriod / budget:F2}% of real time)");
         }

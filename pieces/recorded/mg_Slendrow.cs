@@ -11,7 +11,7 @@ namespace Gamelan.Pieces.Recorded;
 /// </summary>
 public sealed class mg_Slendrow : RecordedPlayer
 {
-    protected override RecordedPiece Piece => ManyarSewu.Piece;
+    protected override RecordedPiece Piece => ManyarSewuRecorded.Piece;
 
     /// <summary>The play entry of the piece list's Manyar Sewu.</summary>
     public void playing_ManyarSewu() => Play();
@@ -27,7 +27,7 @@ public sealed class mg_Slendrow : RecordedPlayer
 }
 
 /// <summary>The Manyar Sewu record and its recording's score.</summary>
-static class ManyarSewu
+static class ManyarSewuRecorded
 {
     const double Third = 0.33333334f;
 

@@ -10,7 +10,7 @@ namespace Gamelan.Pieces.Recorded;
 /// </summary>
 public sealed class mg_keboGiro : RecordedPlayer
 {
-    protected override RecordedPiece Piece => KeboGiro.Piece;
+    protected override RecordedPiece Piece => KeboGiroRecorded.Piece;
     protected override bool FindsCellsAtPlay => true;
 
     /// <summary>The play entry of the piece list's Kebo Giro.</summary>
@@ -23,7 +23,7 @@ public sealed class mg_keboGiro : RecordedPlayer
 }
 
 /// <summary>The Kebo Giro record and its recording's score.</summary>
-static class KeboGiro
+static class KeboGiroRecorded
 {
     const string RowText = """
         6 5 3 2 3 2 6 5

@@ -9,9 +9,9 @@ namespace Gamelan.Tests.Pieces;
 /// synthesised on those grids.</summary>
 public class RecordedScoreTests
 {
-    public static RecordedPiece KeboGiroPiece => KeboGiro.Piece;
+    public static RecordedPiece KeboGiroPiece => KeboGiroRecorded.Piece;
     public static RecordedPiece GugurGunungPiece => GugurGunungRecorded.Piece;
-    public static RecordedPiece ManyarSewuPiece => ManyarSewu.Piece;
+    public static RecordedPiece ManyarSewuPiece => ManyarSewuRecorded.Piece;
 
     public static IEnumerable<object[]> Pieces() => new[]
     {
