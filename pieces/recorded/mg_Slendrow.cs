@@ -1,4 +1,5 @@
 using System.Collections;
+using Gamelan.Platform;
 using Gamelan.Sound;
 
 namespace Gamelan.Pieces.Recorded;
@@ -13,8 +14,30 @@ public sealed class mg_Slendrow : RecordedPlayer
 {
     protected override RecordedPiece Piece => ManyarSewuRecorded.Piece;
 
+    /// <summary>The note that the ensemble's balungan strikes next.</summary>
+    public string not = "";
+    /// <summary>The ensemble's lists, filled in the scene: bars by slendro position (low 6, 1, 2, 3,
+    /// 5, 6, high 1); bonang low 1, 2, 3, 5, 6 then high 1, 2, 3, 5, 6; kempul 1, 2, 3, 5, 6, the
+    /// gong suwukan and the gong; kenong 1, 2, 3, 5, 6; kendhang tak, tung, ket, dhah.</summary>
+    public List<SoundSource?> demung = new(new SoundSource?[7]), saron = new(new SoundSource?[7]),
+        peking = new(new SoundSource?[7]), slenthem = new(new SoundSource?[7]);
+    public List<SoundSource?> bonangB = new(new SoundSource?[10]), bonangP = new(new SoundSource?[10]);
+    public List<SoundSource?> gkempul = new(new SoundSource?[7]);
+    public List<SoundSource?> kenong = new(new SoundSource?[5]);
+    public List<SoundSource?> kendhang = new(new SoundSource?[4]);
+
     /// <summary>The play entry of the piece list's Manyar Sewu.</summary>
     public void playing_ManyarSewu() => Play();
+
+    /// <summary>The two ladrang bonang figures together, barung first; nothing in the app calls it.</summary>
+    public void tesB()
+    {
+        StartRoutine(bonangBarungLadrangIrama1());
+        StartRoutine(bonangPanerusLadrangIrama1());
+    }
+
+    IEnumerator bonangBarungLadrangIrama1() => LadrangBonang.Barung.Body(this);
+    IEnumerator bonangPanerusLadrangIrama1() => LadrangBonang.Panerus.Body(this);
 
     IEnumerator manyarSewu_BukaBonang() => Body(nameof(manyarSewu_BukaBonang));
     IEnumerator manyarSewu_Notasi() => Body(nameof(manyarSewu_Notasi));
@@ -24,6 +47,65 @@ public sealed class mg_Slendrow : RecordedPlayer
     IEnumerator manyarSewu_Tanggung() => Body(nameof(manyarSewu_Tanggung));
     IEnumerator manyarSewu_warna_Tanggung() => Body(nameof(manyarSewu_warna_Tanggung));
     IEnumerator manyarSewu_warna_Suwuks() => Body(nameof(manyarSewu_warna_Suwuks));
+}
+
+/// <summary>
+/// The ladrang figure of the bonang in irama I: sixteen beat groups of four strokes a, b, c, d. The
+/// barung plays them a quarter second apart; the panerus twice as densely, a, b, c, a rest, then a,
+/// b, c, d, so its last stroke of each group meets the barung's d.
+/// </summary>
+static class LadrangBonang
+{
+    // group | a b c d (slots of a ten-kettle slendro bonang; 4+9 two kettles together)
+    const string Groups = """
+        1, 3, 6, 10, 14  | 6 0 6 0
+        2                | 3 4 0 4
+        4                | 6 7 6 7
+        5, 13            | 8 7 8 7
+        7, 11, 15        | 7 6 7 6
+        8                | 7 0 7 0
+        9                | 9 7 9 7
+        12               | 0 4 0 4
+        16               | 4 4+9 4 4+9
+        """;
+
+    static readonly string[][] ByGroup = Read();
+
+    static string[][] Read()
+    {
+        var groups = new string[16][];
+        foreach (var row in ScoreText.Rows(Groups))
+            foreach (var g in ScoreText.Numbers(row[0])) groups[g - 1] = ScoreText.Words(row[1]);
+        return groups;
+    }
+
+    static StepAction Stroke(string list, string slots) => StepAction.Play(list, slots.Split('+').Select(int.Parse).ToArray());
+
+    public static readonly StepTable Barung = BuildBarung();
+    public static readonly StepTable Panerus = BuildPanerus();
+
+    static StepTable BuildBarung()
+    {
+        var b = new StepTable.Builder().Step(0.25);
+        var strokes = ByGroup.SelectMany(g => g).ToArray();
+        for (var n = 0; n < strokes.Length - 1; n++) b.Step(0.25, Stroke("bonangB", strokes[n]));
+        return b.End(Stroke("bonangB", strokes[^1])).Build();
+    }
+
+    static StepTable BuildPanerus()
+    {
+        var b = new StepTable.Builder().Step(0.125);
+        for (var g = 0; g < 15; g++)
+        {
+            var (a, bb, c, d) = (ByGroup[g][0], ByGroup[g][1], ByGroup[g][2], ByGroup[g][3]);
+            b.Step(0.125, Stroke("bonangP", a)).Step(0.125, Stroke("bonangP", bb)).Step(0.25, Stroke("bonangP", c))
+             .Step(0.125, Stroke("bonangP", a)).Step(0.125, Stroke("bonangP", bb)).Step(0.125, Stroke("bonangP", c))
+             .Step(0.125, Stroke("bonangP", d));
+        }
+        foreach (var (slots, wait) in new[] { ("4", 0.125), ("4", 0.125), ("4+9", 0.25), ("4", 0.125), ("4+9", 0.25) })
+            b.Step(wait, Stroke("bonangP", slots));
+        return b.End().Build();
+    }
 }
 
 /// <summary>The Manyar Sewu record and its recording's score.</summary>

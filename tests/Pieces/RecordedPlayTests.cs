@@ -229,4 +229,40 @@ public class RecordedPlayTests
             Assert.Equal(expected[i] * gain, pcm[at + Mixer.SampleRate + i], 3);
         Assert.True(expected.Max(Math.Abs) > 0.01f);
     }
+
+    [Fact]
+    public void The_ladrang_figures_strike_the_barung_every_quarter_second_and_the_panerus_meets_it_on_each_fourth_stroke()
+    {
+        using var app = Open("kenong");
+        var m = app.Script<mg_Slendrow>();
+        string[] notes = { "1", "2", "3", "5", "6" };
+        using (app.Engine.Enter())
+        {
+            var root = app.Engine.CreateObject("kettles");
+            for (var k = 0; k < 10; k++)
+                foreach (var (list, tag) in new[] { (m.bonangB, "b"), (m.bonangP, "p") })
+                {
+                    var clip = k < 5 ? $"{notes[k]}bonang{tag}_ sl" : $"{notes[k - 5]}b_bonang{tag}_ sl";
+                    list[k] = app.Engine.CreateObject($"{tag}{k}", root).AddComponent(new SoundSource { Clip = app.Engine.Content.Clips.Get(clip) });
+                }
+        }
+        app.Frame();
+        using (app.Engine.Enter()) { m.tesB(); }
+        app.Advance(17);
+        var barung = app.Sounds.Where(v => v.Source.StartsWith("kettles/b", StringComparison.Ordinal)).ToList();
+        var panerus = app.Sounds.Where(v => v.Source.StartsWith("kettles/p", StringComparison.Ordinal)).ToList();
+        // 64 strokes, two of them pairs; one a quarter second
+        Assert.Equal(66, barung.Count);
+        var times = barung.Select(v => v.Sample).Distinct().ToList();
+        Assert.Equal(64, times.Count);
+        Assert.All(times.Zip(times.Skip(1)), p => Assert.Equal(Mixer.SampleRate / 4, p.Second - p.First));
+        // group 2 (the second second): low 5, low 6, low 1, low 6
+        Assert.Equal(new[] { "5bonangb_ sl", "6bonangb_ sl", "1bonangb_ sl", "6bonangb_ sl" }, barung.Skip(4).Take(4).Select(v => v.Clip));
+        // the panerus: 110 strokes (two of them pairs) by 16 s; its seventh stroke of each group falls on the barung's fourth
+        Assert.Equal(112, panerus.Count);
+        var pTimes = panerus.Select(v => v.Sample).Distinct().ToList();
+        Assert.Equal(110, pTimes.Count);
+        for (var g = 1; g <= 15; g++) Assert.Equal(times[4 * g - 1], pTimes[7 * g - 1]);
+        Assert.Equal(times[0] - Mixer.SampleRate / 8, pTimes[0]);
+    }
 }
