@@ -57,7 +57,7 @@ static class Piece
     /// <summary>Where a piece started: its game time and the real time of that moment.</summary>
     public readonly record struct Start(double Game, double Real);
 
-    /// <summary>The entries the list shows without scrolling; the later ones are tapped with the list at its end.</summary>
+    /// <summary>The entries the list shows without scrolling; the later ones are scrolled into view first.</summary>
     static readonly string[] TopEntries = { "Gugur Gunung", "Udan Mas", "Ayun-ayun" };
 
     /// <summary>Opens the piece list and taps a piece's entry.</summary>
@@ -66,8 +66,7 @@ static class Piece
         if (app.Engine.Scenes.ActiveSceneName == "rebab" && app.IsActive("warning")) app.Tap("Tutup");
         app.Tap("gendhing");
         app.Frames(2);
-        if (!TopEntries.Contains(entry))
-            using (app.Engine.Enter()) app.Object("Scrollbar Daftar").GetComponent<Scrollbar>()!.Value = 0;
+        if (!TopEntries.Contains(entry)) app.ScrollIntoView(entry);
         var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
         app.Tap(entry);
         return start;
