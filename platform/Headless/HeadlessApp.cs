@@ -132,6 +132,25 @@ public sealed class HeadlessApp : IDisposable
         throw new InvalidOperationException($"a tap on \"{o.Path}\" lands on \"{hit?.Path ?? "nothing"}\"");
     }
 
+    /// <summary>Scrolls the scroll view that holds an object (top to bottom) until a tap on the object's
+    /// centre lands on the object itself; fails if no position shows it.</summary>
+    public void ScrollIntoView(string name)
+    {
+        using var _ = Engine.Enter();
+        var o = Object(name);
+        ScrollView? view = null;
+        for (var a = o.Parent; a is not null && view is null; a = a.Parent) view = a.GetComponent<ScrollView>();
+        if (view is null) throw new InvalidOperationException($"\"{o.Path}\" lies in no scroll view");
+        for (var i = 0; i <= 50; i++)
+        {
+            view.VerticalPosition = 1 - i / 50f;
+            if (Ui.WorldRect(o) is not { } r) continue;
+            for (var h = Ui.HitTest(Engine, r.Center); h is not null; h = h.Parent)
+                if (h == o) return;
+        }
+        throw new InvalidOperationException($"no scroll position shows \"{o.Path}\"");
+    }
+
     /// <summary>Touches down on the centre of an object, as a finger would.</summary>
     public void Press(SceneObject o, int pointer = 0)
     {
