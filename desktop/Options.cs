@@ -19,9 +19,11 @@ public sealed record Options
     public bool NoAudio { get; init; }
     /// <summary>Registers the short demo clips ("tone440") that the test scenes play.</summary>
     public bool DemoClips { get; init; }
+    /// <summary>Only print the usage.</summary>
+    public bool Help { get; init; }
 
     public const string Usage =
-        "usage: Gamelan.Desktop [--content DIR] [--scene NAME] [--settings FILE] [--set key=value] [--frames N] [--screenshot FILE.png]\n" +
+        "usage: Gamelan.Desktop [--help] [--content DIR] [--scene NAME] [--settings FILE] [--set key=value] [--frames N] [--screenshot FILE.png]\n" +
         "                       [--width W] [--height H] [--fps N] [--no-audio] [--demo-clips]";
 
     /// <summary>Reads the arguments; null with the reason when they are wrong.</summary>
@@ -57,6 +59,7 @@ public sealed record Options
                     "--fps" => o with { Fps = Number(1) },
                     "--no-audio" => o with { NoAudio = true },
                     "--demo-clips" => o with { DemoClips = true },
+                    "--help" or "-h" => o with { Help = true },
                     "--set" => o with { Sets = o.Sets.Append(Value()).ToArray() },
                     _ => throw new FormatException($"unknown option {a}"),
                 };

@@ -18,6 +18,11 @@ public static class Program
             Console.Error.WriteLine(Options.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
         if (!SDL_Init(SDL.SDL_InitFlags.SDL_INIT_VIDEO | SDL.SDL_InitFlags.SDL_INIT_EVENTS))
         {
             Console.Error.WriteLine("error: SDL did not start: " + SDL_GetError());
@@ -80,6 +85,8 @@ public static class Program
         }
 
         using var renderer = new Renderer(engine.Content, engine.Log);
+        // a click in a text field finds its caret with the fonts the text is drawn with
+        engine.TextMeasure = renderer.TextMeasure;
         using var window = new DesktopWindow(engine, clock, renderer, options.Width, options.Height);
         window.Run(options.Fps, options.Frames, options.ScreenshotFile);
         if (!engine.HasQuit) engine.QuitNow();

@@ -36,6 +36,15 @@ public sealed class Renderer : IDisposable
         notation = new NotationPainter(fonts);
     }
 
+    /// <summary>How the renderer measures text.</summary>
+    public ITextMeasure TextMeasure => text.Measure;
+
+    /// <summary>A label laid out in a rectangle as it is drawn (size chosen, lines broken).</summary>
+    public TextBlock LayoutText(Platform.Text label, float width, float height) => text.Layout(label, width, height);
+
+    /// <summary>The box of the ink of a notation label drawn in a rectangle.</summary>
+    public SKRect NotationBounds(Platform.Text label, SKRect rect) => notation.Bounds(label, rect);
+
     /// <summary>Draws the loaded scene into a target of this many pixels.</summary>
     public void Draw(SKCanvas canvas, Engine engine, int width, int height)
     {
@@ -231,32 +240,28 @@ public sealed class Renderer : IDisposable
         line.StrokeJoin = SKStrokeJoin.Miter;
     }
 
+    /// <summary>A slider: the track from the minimum's end to the maximum's, filled up to the knob.</summary>
     void DrawSlider(SKCanvas c, Slider s, SKRect r)
     {
         var v = Math.Clamp(s.Normalized, 0, 1);
-        var thick = (s.Vertical ? r.Width : r.Height);
-        var knob = thick * 0.42f;
-        var trackW = thick * 0.26f;
-        SKRect track, filled;
-        SKPoint handle;
+        var track = SliderTrack.Of(s.Vertical, new RectF(r.Left, r.Top, r.Width, r.Height));
+        var knob = track.Knob;
+        var trackW = knob / SliderTrack.KnobShare * 0.26f;
+        var at = track.KnobAt(v);
+        var handle = new SKPoint(at.X, at.Y);
+        SKRect bar, filled;
         if (s.Vertical)
         {
-            var y0 = r.Bottom - knob; var y1 = r.Top + knob;
-            var y = y0 + (y1 - y0) * v;
-            track = SKRect.Create(r.MidX - trackW / 2, r.Top + knob * 0.5f, trackW, r.Height - knob);
-            filled = new SKRect(track.Left, y, track.Right, track.Bottom);
-            handle = new SKPoint(r.MidX, y);
+            bar = new SKRect(r.MidX - trackW / 2, track.Max.Y, r.MidX + trackW / 2, track.Min.Y);
+            filled = new SKRect(bar.Left, handle.Y, bar.Right, bar.Bottom);
         }
         else
         {
-            var x0 = r.Left + knob; var x1 = r.Right - knob;
-            var x = x0 + (x1 - x0) * v;
-            track = SKRect.Create(r.Left + knob * 0.5f, r.MidY - trackW / 2, r.Width - knob, trackW);
-            filled = new SKRect(track.Left, track.Top, x, track.Bottom);
-            handle = new SKPoint(x, r.MidY);
+            bar = new SKRect(track.Min.X, r.MidY - trackW / 2, track.Max.X, r.MidY + trackW / 2);
+            filled = new SKRect(bar.Left, bar.Top, handle.X, bar.Bottom);
         }
         fill.Color = Paint.Hex(0x000000, 110);
-        c.DrawRoundRect(track, trackW / 2, trackW / 2, fill);
+        c.DrawRoundRect(bar, trackW / 2, trackW / 2, fill);
         fill.Color = Accent;
         c.DrawRoundRect(filled, trackW / 2, trackW / 2, fill);
         fill.Color = Paint.Hex(0x000000, 70);
@@ -289,6 +294,10 @@ public sealed class Renderer : IDisposable
         c.DrawRoundRect(SKRect.Inflate(handle, -1, -1), round, round, fill);
     }
 
+    static readonly SKColor SelectionBlue = Paint.Hex(0x3070C0, 90);
+
+    /// <summary>A text field: its box, the text shifted so the caret stays in view, the selection
+    /// behind the text and the blinking caret while it is focused.</summary>
     void DrawInputField(SKCanvas c, InputField f, SKRect r, bool hasImage, double now)
     {
         if (!hasImage)
@@ -299,22 +308,27 @@ public sealed class Renderer : IDisposable
             line.StrokeWidth = f.IsFocused ? 2.5f : 1.5f;
             c.DrawRoundRect(SKRect.Inflate(r, -1, -1), 6, 6, line);
         }
-        var pad = Math.Max(4, f.FontSize * 0.4f);
+        var pad = f.Padding;
         var inner = SKRect.Inflate(r, -pad, 0);
         var empty = f.Value.Length == 0;
         var shown = empty ? f.Placeholder : f.Value;
-        var width = text.Measure(f.Value, f.FontSize);
+        var measure = text.Measure;
+        var shift = empty ? 0 : f.Shift(measure, inner.Width);
+        float X(int index) => inner.Left - shift + measure.Width(f.Value[..index], f.FontSize, false, false);
         c.Save();
         c.ClipRect(inner);
-        // a text longer than the field shows its end, where the caret is
-        var shift = Math.Max(0, width - inner.Width + 2);
+        if (f.IsFocused && f.HasSelection)
+        {
+            fill.Color = SelectionBlue;
+            c.DrawRect(new SKRect(X(f.SelectionStart), r.MidY - f.FontSize * 0.6f, X(f.SelectionEnd), r.MidY + f.FontSize * 0.6f), fill);
+        }
         var runs = new List<TextRun> { new(shown, false, empty, false, null, null) };
         if (shown.Length > 0)
             text.Draw(c, runs, f.FontSize, false, empty ? PlaceholderGrey : f.TextColor.ToSk(), TextAlign.Left, false,
-                new SKRect(inner.Left - (empty ? 0 : shift), inner.Top, inner.Right + 10000, inner.Bottom));
-        if (f.IsFocused && (now % 1.0) < 0.55)
+                new SKRect(inner.Left - shift, inner.Top, inner.Right + 10000, inner.Bottom));
+        if (f.IsFocused && !f.HasSelection && (now % 1.0) < 0.55)
         {
-            var x = inner.Left + (empty ? 0 : width - shift) + 1;
+            var x = (empty ? inner.Left : X(f.Caret)) + 1;
             line.Color = f.TextColor.ToSk();
             line.StrokeWidth = Math.Max(1, f.FontSize * 0.07f);
             c.DrawLine(x, r.MidY - f.FontSize * 0.55f, x, r.MidY + f.FontSize * 0.55f, line);

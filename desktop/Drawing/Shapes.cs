@@ -99,6 +99,22 @@ public sealed class Shapes : IDisposable
     static readonly BarColors Bronze = new(0x5A3A12, 0xB07A2A, 0xF2CF7E, 0xC48C38, 0x6B4516, 0x3E260A, false);
     static readonly BarColors Wood = new(0x4E2C12, 0x9A5E2C, 0xD8A062, 0xAE6E36, 0x5E3516, 0x2E180A, true);
 
+    /// <summary>The pins through a bar ("bar" and "woodbar") drawn in a rectangle: their centres
+    /// and radius (the pin's dark rim included), at the bar's nodes along its long axis.</summary>
+    public static (SKPoint[] centres, float radius) BarPins(SKRect r)
+    {
+        var vertical = r.Height > r.Width;
+        var len = vertical ? r.Height : r.Width;
+        var wid = vertical ? r.Width : r.Height;
+        var pin = Math.Max(1.5f, wid * PinShare);
+        var centres = BarNodes.Select(t => vertical ? new SKPoint(r.MidX, r.MidY + t * len) : new SKPoint(r.MidX + t * len, r.MidY)).ToArray();
+        return (centres, pin * 1.15f);
+    }
+
+    /// <summary>The nodes, where the cords run and the pins go, as shares of the bar's length from its middle.</summary>
+    static readonly float[] BarNodes = { -0.28f, 0.28f };
+    const float PinShare = 0.075f;
+
     /// <summary>A bar seen from above, resting on two cords at its nodes, pinned in place. Drawn
     /// along its long axis, whichever way the rectangle lies.</summary>
     void Bar(SKCanvas c, SKRect r, BarColors k)
@@ -113,7 +129,7 @@ public sealed class Shapes : IDisposable
 
         var body = SKRect.Create(-len / 2 + len * 0.02f, -wid / 2 + wid * 0.1f, len * 0.96f, wid * 0.8f);
         var round = body.Height * 0.14f;
-        var nodes = new[] { -len * 0.28f, len * 0.28f };
+        var nodes = BarNodes.Select(t => t * len).ToArray();
 
         // the cords run across under the bar, from edge to edge of the rectangle
         Stroke(0xB04A30, Math.Max(1.5f, wid * 0.05f));
@@ -157,7 +173,7 @@ public sealed class Shapes : IDisposable
         c.DrawRoundRect(body, round, round, line);
 
         // pins through the bar at the nodes
-        var pin = Math.Max(1.5f, wid * 0.075f);
+        var pin = Math.Max(1.5f, wid * PinShare);
         foreach (var x in nodes)
         {
             Fill(0x2A1A08);

@@ -132,8 +132,8 @@ public sealed unsafe class DesktopWindow : IDisposable
                 engine.Input.PointerCancel(cancelled, FingerPoint(ev.tfinger), clock.Seconds(ev.tfinger.timestamp));
                 break;
 
-            case SDL_EventType.SDL_EVENT_KEY_DOWN when !ev.key.repeat || ev.key.key == SDL_Keycode.SDLK_BACKSPACE:
-                engine.Input.KeyDown(KeyName(ev.key.key), clock.Seconds(ev.key.timestamp));
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when !ev.key.repeat || Repeats(ev.key.key):
+                engine.Input.KeyDown(KeyName(ev.key.key), clock.Seconds(ev.key.timestamp), Mods(ev.key.mod));
                 break;
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 engine.Input.KeyUp(KeyName(ev.key.key));
@@ -155,6 +155,13 @@ public sealed unsafe class DesktopWindow : IDisposable
     }
 
     System.Numerics.Vector2 FingerPoint(in SDL_TouchFingerEvent f) => Mapping.FromPixels(f.x * pixelW, f.y * pixelH);
+
+    /// <summary>The editing keys that repeat while held.</summary>
+    static bool Repeats(SDL_Keycode key) => key is SDL_Keycode.SDLK_BACKSPACE or SDL_Keycode.SDLK_DELETE or SDL_Keycode.SDLK_LEFT or SDL_Keycode.SDLK_RIGHT;
+
+    static KeyMods Mods(SDL_Keymod mod) =>
+        ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0 ? KeyMods.Shift : KeyMods.None)
+        | ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0 ? KeyMods.Ctrl : KeyMods.None);
 
     /// <summary>The engine's key names: "Escape", "Backspace", "Return", "KeypadEnter", else SDL's name.</summary>
     static string KeyName(SDL_Keycode key) => key switch

@@ -13,4 +13,6 @@ public sealed class SdlDeviceHost : IDeviceHost
     }
 
     public bool OpenUrl(string url) => Device.OpenWithSystem(url);
+
+    public string? ClipboardText() => SDL_HasClipboardText() ? SDL_GetClipboardText() : null;
 }

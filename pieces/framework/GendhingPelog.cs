@@ -73,6 +73,14 @@ public class GendhingPelog : Script
         tempoScaler_slider.Owner.SetActive(false);
     }
 
+    /// <summary>Ends the playing: nothing more sounds, and the player's panel (its notation row,
+    /// which lies over the scene's own) goes away.</summary>
+    public void StopPlaying()
+    {
+        CancelAllCalls();
+        Owner.SetActive(false);
+    }
+
     /// <summary>Writes the 16 cells, cell 0 first.</summary>
     protected void WriteCells(IReadOnlyList<string> line)
     {

@@ -207,6 +207,11 @@ static class AyunAyunScore
     public static readonly IReadOnlyDictionary<string, (string barung, string panerus)> Hints =
         ScoreText.Rows(HintTexts).ToDictionary(r => r[0], r => (r[1], r[2]), StringComparer.Ordinal);
 
+    /// <summary>A time of the suwuk table: its decimals are thirds of a second rounded to five
+    /// places (27.73333 is 83.2/3), read as the exact third they round.</summary>
+    public static double SuwukTime(string written) =>
+        written.Contains('/') ? ScoreText.Time(written) : Math.Round(ScoreText.Time(written) * 3, 4) / 3;
+
     static int Note(int beat) => Expand.Pitch(Glyphs[beat - 1]);
 
     static Dictionary<string, PieceTimeline> BuildCycles()
@@ -227,7 +232,7 @@ static class AyunAyunScore
             foreach (var row in suwuk.Skip(1))
                 foreach (var col in columns)
                     foreach (var ev in ScoreText.Words(row[Array.IndexOf(heads, col)]))
-                        t.Add(ScoreText.Time(row[0]), ev);
+                        t.Add(SuwukTime(row[0]), ev);
             cycles[part + "_suwuk"] = t;
         }
         return cycles;

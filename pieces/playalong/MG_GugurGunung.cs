@@ -8,14 +8,30 @@ namespace Gamelan.Pieces.PlayAlong;
 /// and, up to cycle 7, itself again at beat 32; the balungan part counts the cycles first, so the
 /// other parts starting at the same moment see the new count. The bonang plays octave strokes in
 /// cycle 1, octave strokes and a four-beat interlocking onto the gong in cycle 2, eight-beat
-/// interlocking onto every kenong in cycle 3, and rests from then on.
+/// interlocking onto every kenong in cycle 3, and rests from then on. Its panel, with the player's
+/// own notation row, shows while it plays: it goes when the last strokes have sounded (or another
+/// piece starts), and switching it on again plays the piece again.
 /// </summary>
 public sealed class MG_GugurGunung : GendhingPelog
 {
     int state;
+    bool played;
 
     protected override void BeforeFirstFrame()
     {
+        played = true;
+        Play();
+    }
+
+    protected override void WhenEnabled()
+    {
+        // the first time, the piece starts before the first frame
+        if (played) Play();
+    }
+
+    void Play()
+    {
+        CancelAllCalls();
         state = 0;
         GugurGunung_Balungan();
         GugurGunung_Pekingan();
@@ -32,6 +48,7 @@ public sealed class MG_GugurGunung : GendhingPelog
         if (LastCycle)
         {
             Schedule("Balungan" + GongNote, ClosingStrokes);
+            Schedule(nameof(StopPlaying), PanelGoes);
             return;
         }
         Schedule("Balungan" + GongNote, CycleLength);

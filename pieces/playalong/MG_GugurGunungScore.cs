@@ -17,6 +17,8 @@ static class MG_GugurGunungScore
     // the strokes that close the piece come just after the last beat: the gong first
     public const double ClosingGong = 32.1;
     public const double ClosingStrokes = 32.125;
+    /// <summary>The panel goes a beat after the last cycle's end, when every closing stroke has sounded.</summary>
+    public const double PanelGoes = 33;
 
     const string BalunganText = """
         6 7 6 7 3 5 7 6

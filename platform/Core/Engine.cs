@@ -70,6 +70,9 @@ public sealed partial class Engine
     public Scheduler Scheduler { get; }
     internal Timeline Timeline { get; }
     public IAudioOutput AudioOutput { get; internal set; }
+    /// <summary>How text measures where it is laid out outside drawing (a click in a text field);
+    /// the desktop sets the measure of the fonts it draws with.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new ApproxTextMeasure();
 
     /// <summary>The loaded scene.</summary>
     public Scene? ActiveScene { get; private set; }

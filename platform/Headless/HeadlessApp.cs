@@ -184,7 +184,14 @@ public sealed class HeadlessApp : IDisposable
         if (end) Engine.Input.KeyDown("Return", Clock.Now);
     }
 
-    public void Key(string key) => Engine.Input.KeyDown(key, Clock.Now);
+    public void Key(string key, KeyMods mods = KeyMods.None) => Engine.Input.KeyDown(key, Clock.Now, mods);
+
+    /// <summary>Touches down at a canvas point and lifts there.</summary>
+    public void TapAt(Vector2 p, int pointer = 0)
+    {
+        Engine.Input.PointerDown(pointer, p, Clock.Now);
+        Engine.Input.PointerUp(pointer, p, Clock.Now);
+    }
 
     /// <summary>Runs code as if an input event caused it (sounds start at the next mixer period).</summary>
     public void AsInput(Action action) => Engine.RunAsInput(Clock.Now, action);

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Gamelan.Platform;
 
+/// <summary>Modifier keys held with a key.</summary>
+[Flags]
+public enum KeyMods { None = 0, Shift = 1, Ctrl = 2 }
+
 /// <summary>
 /// Pointer, key and text input, in reference-canvas coordinates. Each pointer (the mouse, each finger
 /// of a touch screen) is its own: two kettles struck together both sound. The events have touch
@@ -28,6 +32,7 @@ public sealed class InputSystem
         public Component? DragTarget;        // slider, scrollbar or scroll view being dragged
         public ScrollView? ScrollCandidate;
         public float ScrollStartH, ScrollStartV;
+        public Vector2 Grab;                 // from the slider's knob centre to the pointer
         public bool Scrolling;
         public List<SceneObject> Entered = new();
     }
@@ -109,9 +114,13 @@ public sealed class InputSystem
                     switch (sel)
                     {
                         case Button { ClickOn: ClickOn.Press } b: b.Click(); break;
-                        case Slider s: st.DragTarget = s; DragSlider(s, target, pos); break;
+                        case Slider s: st.DragTarget = s; st.Grab = PressSlider(s, target, pos); break;
                         case Scrollbar sb: st.DragTarget = sb; DragScrollbar(sb, target, pos); break;
-                        case InputField inf: focused = inf; inf.IsFocused = true; break;
+                        case InputField inf:
+                            focused = inf;
+                            inf.IsFocused = true;
+                            PlaceCaret(inf, target, pos);
+                            break;
                     }
                 }
                 foreach (var pe in target.GetComponents<PointerEvents>()) pe.Down.Invoke(ev);
@@ -129,7 +138,7 @@ public sealed class InputSystem
             var ev = new PointerEvent(id, pos, timestamp);
             switch (st.DragTarget)
             {
-                case Slider s: DragSlider(s, s.Owner, pos); return;
+                case Slider s: DragSlider(s, s.Owner, pos - st.Grab); return;
                 case Scrollbar sb: DragScrollbar(sb, sb.Owner, pos); return;
             }
             if (st.ScrollCandidate is { } sv)
@@ -202,21 +211,32 @@ public sealed class InputSystem
 
     // ------------------------------------------------------------------ keys and text
 
-    public void KeyDown(string key, double timestamp = 0)
+    /// <summary>A key went down, with the modifiers held ("Left", "Right", "Home", "End",
+    /// "Backspace", "Delete", Ctrl with "A" and "V" edit the focused field).</summary>
+    public void KeyDown(string key, double timestamp = 0, KeyMods mods = KeyMods.None)
     {
         if (engine.HasQuit) return;
         Handle(timestamp, () =>
         {
             keysHeld.Add(key);
             keysDownNextFrame.Add(key);
-            if (focused is not null)
+            if (focused is null) return;
+            if (focused.IsDestroyed || !focused.Interactable) { focused = null; return; }
+            var f = focused;
+            var shift = (mods & KeyMods.Shift) != 0;
+            var ctrl = (mods & KeyMods.Ctrl) != 0;
+            switch (key)
             {
-                switch (key)
-                {
-                    case "Backspace": focused.Backspace(); break;
-                    case "Return" or "Enter" or "KeypadEnter": { var f = focused; focused = null; f.EndEdit(); break; }
-                    case "Escape": { var f = focused; focused = null; f.EndEdit(); keysDownNextFrame.Remove(key); break; }
-                }
+                case "Backspace": f.Backspace(); break;
+                case "Delete": f.Delete(); break;
+                case "Left": f.MoveCaret(-1, shift); break;
+                case "Right": f.MoveCaret(1, shift); break;
+                case "Home": f.PlaceCaret(0, shift); break;
+                case "End": f.PlaceCaret(f.Value.Length, shift); break;
+                case "A" or "a" when ctrl: f.SelectAll(); break;
+                case "V" or "v" when ctrl: f.Paste(engine.Device.ClipboardText); break;
+                case "Return" or "Enter" or "KeypadEnter": focused = null; f.EndEdit(); break;
+                case "Escape": focused = null; f.EndEdit(); keysDownNextFrame.Remove(key); break;
             }
         });
     }
@@ -291,11 +311,32 @@ public sealed class InputSystem
 
     void Safe(Action a) => engine.Guard(a, "pointer handler");
 
-    static void DragSlider(Slider s, SceneObject o, Vector2 pos)
+    /// <summary>The caret where a pointer touched a field's text.</summary>
+    void PlaceCaret(InputField f, SceneObject o, Vector2 pos)
     {
         if (Ui.WorldRect(o) is not { } r) return;
-        var t = s.Vertical ? 1 - (pos.Y - r.y) / Math.Max(1, r.h) : (pos.X - r.x) / Math.Max(1, r.w);
-        s.Normalized = Math.Clamp(t, 0, 1);
+        var scale = o.Rect.w > 0 ? r.w / o.Rect.w : 1;
+        var inner = r.w / scale - 2 * f.Padding;
+        var x = (pos.X - r.x) / scale - f.Padding + f.Shift(engine.TextMeasure, inner);
+        f.PlaceCaret(f.IndexAt(engine.TextMeasure, x));
+    }
+
+    /// <summary>A press on the knob takes hold of it where it is (the value stays); a press on the
+    /// track beside it moves the knob there. Gives the offset from the knob's centre to the pointer.</summary>
+    static Vector2 PressSlider(Slider s, SceneObject o, Vector2 pos)
+    {
+        if (Ui.WorldRect(o) is not { } r) return Vector2.Zero;
+        var track = SliderTrack.Of(s.Vertical, r);
+        if (track.OnKnob(pos, s.Normalized)) return pos - track.KnobAt(s.Normalized);
+        s.Normalized = track.NormalizedAt(pos);
+        return Vector2.Zero;
+    }
+
+    /// <summary>The knob's centre follows the pointer along the track; the track's ends are the range's.</summary>
+    static void DragSlider(Slider s, SceneObject o, Vector2 knobCentre)
+    {
+        if (Ui.WorldRect(o) is not { } r) return;
+        s.Normalized = SliderTrack.Of(s.Vertical, r).NormalizedAt(knobCentre);
     }
 
     static void DragScrollbar(Scrollbar sb, SceneObject o, Vector2 pos)

@@ -212,6 +212,7 @@ internal sealed class SceneBuilder
         {
             Value = S(j["value"]) ?? "",
             FontSize = j["size"]?.GetValue<float>() ?? 24,
+            MinSize = j["minSize"]?.GetValue<float>() ?? 0,
             Color = Col(o, "text.color", j["color"], Color.Black),
             Font = S(j["font"]) ?? "sans",
             Bold = B(j["bold"], false),

@@ -8,6 +8,8 @@ public interface IDeviceHost
     void SetKeepScreenOn(bool on);
     /// <summary>Opens a link in the user's browser; false when it could not.</summary>
     bool OpenUrl(string url);
+    /// <summary>The text on the system's clipboard, or null.</summary>
+    string? ClipboardText() => null;
 }
 
 /// <summary>Device services: app version, links, quitting, screen sleep, frame rate, date and time.</summary>
@@ -23,8 +25,29 @@ public sealed class Device
         this.host = host;
     }
 
-    /// <summary>The installed app's version text, as the device reports it.</summary>
-    public string AppVersion { get; set; } = "1.0";
+    /// <summary>The installed app's version text, as the device reports it: the build's version.</summary>
+    public string AppVersion { get; set; } = BuildVersion;
+
+    /// <summary>The version the program was built as (the build's Version property, without the
+    /// source revision that may follow a "+").</summary>
+    public static string BuildVersion { get; } = ReadBuildVersion();
+
+    static string ReadBuildVersion()
+    {
+        var info = typeof(Device).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        var v = info?.Split('+')[0];
+        return string.IsNullOrEmpty(v) ? typeof(Device).Assembly.GetName().Version?.ToString(2) ?? "0" : v;
+    }
+
+    string clipboard = "";
+
+    /// <summary>The clipboard's text: the system's, or (with no window) what was put here.</summary>
+    public string ClipboardText
+    {
+        get => host?.ClipboardText() ?? clipboard;
+        set => clipboard = value ?? "";
+    }
 
     /// <summary>Frames per second the app asks for.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -12,12 +12,16 @@ public abstract class Graphic : Component
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
 /// <summary>A text label. Rich text (b, i, u, color, size, line breaks) unless switched off; the
-/// "notation" font draws Javanese cipher notation.</summary>
+/// "notation" font draws Javanese cipher notation. Lines wrap at spaces only; a label that does not
+/// fit its rectangle is drawn smaller, down to <see cref="MinSize"/> (when unset, a share of its size:
+/// <see cref="TextLayout.Floor"/>).</summary>
 public sealed class Text : Graphic
 {
     string text = "";
     public string Value { get => text; set => text = value ?? ""; }
     public float FontSize { get; set; } = 24;
+    /// <summary>The smallest size the label shrinks to when it does not fit; 0 for the default floor.</summary>
+    public float MinSize { get; set; }
     public string Font { get; set; } = "sans";
     public bool Bold { get; set; }
     public TextAlign Align { get; set; } = TextAlign.Center;
@@ -186,6 +190,39 @@ public sealed class Slider : Selectable
     }
 }
 
+/// <summary>
+/// Where a slider's knob runs in its rectangle: a knob of a radius set by the slider's thickness, its
+/// centre on a track whose ends, a radius in from the rectangle's ends, are the minimum and the
+/// maximum (a vertical slider's minimum is at the bottom). Drawing and dragging both use it.
+/// </summary>
+public readonly record struct SliderTrack(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, float Knob)
+{
+    /// <summary>The knob's radius as a share of the slider's thickness.</summary>
+    public const float KnobShare = 0.42f;
+
+    public static SliderTrack Of(bool vertical, RectF r)
+    {
+        var knob = (vertical ? r.w : r.h) * KnobShare;
+        return vertical
+            ? new SliderTrack(new(r.Center.X, r.Bottom - knob), new(r.Center.X, r.y + knob), knob)
+            : new SliderTrack(new(r.x + knob, r.Center.Y), new(r.Right - knob, r.Center.Y), knob);
+    }
+
+    public System.Numerics.Vector2 KnobAt(float normalized) => System.Numerics.Vector2.Lerp(Min, Max, Math.Clamp(normalized, 0, 1));
+
+    /// <summary>The position along the track nearest to a point, 0 at the minimum end and 1 at the maximum.</summary>
+    public float NormalizedAt(System.Numerics.Vector2 p)
+    {
+        var axis = Max - Min;
+        var len2 = axis.LengthSquared();
+        if (len2 <= 0) return 0;
+        return Math.Clamp(System.Numerics.Vector2.Dot(p - Min, axis) / len2, 0, 1);
+    }
+
+    /// <summary>Whether a point lies on the knob drawn for this value.</summary>
+    public bool OnKnob(System.Numerics.Vector2 p, float normalized) => System.Numerics.Vector2.Distance(p, KnobAt(normalized)) <= Knob;
+}
+
 public sealed class Scrollbar : Selectable
 {
     float value;
@@ -237,11 +274,16 @@ public sealed class ScrollView : Component
 
 public enum ContentType { Standard, IntegerNumber, DecimalNumber }
 
-/// <summary>A one-line text field: placeholder, character limit, value-changed and end-of-edit events,
-/// keyboard typing while focused.</summary>
+/// <summary>
+/// A one-line text field as on a desktop: placeholder, character limit, value-changed and end-of-edit
+/// events, and while focused a caret (placed by a click, moved by left/right and Home/End, Shift
+/// extending the selection), Backspace and Delete, select-all, typing or pasting that replaces the
+/// selection, all within the limit.
+/// </summary>
 public sealed class InputField : Selectable
 {
     string text = "";
+    int caret, anchor;
     public string Placeholder { get; set; } = "";
     public int CharacterLimit { get; set; }
     public ContentType ContentType { get; set; } = ContentType.Standard;
@@ -251,8 +293,15 @@ public sealed class InputField : Selectable
     public Color TextColor { get; set; } = Color.Black;
     public bool IsFocused { get; internal set; }
 
-    /// <summary>The text; cut to the character limit. Setting it from code notifies value-changed
-    /// listeners only when it changes.</summary>
+    /// <summary>The caret: the number of characters before it.</summary>
+    public int Caret => caret;
+    public int SelectionStart => Math.Min(caret, anchor);
+    public int SelectionEnd => Math.Max(caret, anchor);
+    public bool HasSelection => caret != anchor;
+    public string SelectedText => text[SelectionStart..SelectionEnd];
+
+    /// <summary>The text; cut to the character limit. Setting it from code puts the caret at its end
+    /// and notifies value-changed listeners only when it changes.</summary>
     public string Value
     {
         get => text;
@@ -261,48 +310,136 @@ public sealed class InputField : Selectable
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
-    void SetText(string? value, bool notify)
+    void SetText(string? value, bool notify, int? newCaret = null)
     {
         value ??= "";
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
-        if (value == text) return;
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CutAt(value, CharacterLimit)];
+        var changed = value != text;
         text = value;
-        if (notify) OnValueChanged.Invoke(text);
+        caret = anchor = Math.Clamp(newCaret ?? text.Length, 0, text.Length);
+        if (changed && notify) OnValueChanged.Invoke(text);
     }
 
-    bool Accepts(string current, char c) => ContentType switch
+    /// <summary>A cut at n that does not split a surrogate pair.</summary>
+    static int CutAt(string s, int n) => n > 0 && n < s.Length && char.IsLowSurrogate(s[n]) ? n - 1 : n;
+
+    bool Accepts(string before, string after, char c) => ContentType switch
     {
-        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0),
-        ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0) || (c == '.' && !current.Contains('.')),
+        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && before.Length == 0 && !after.Contains('-')),
+        ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && before.Length == 0 && !after.Contains('-'))
+            || (c == '.' && !before.Contains('.') && !after.Contains('.')),
         _ => !char.IsControl(c),
     };
 
+    /// <summary>Typed text: replaces the selection, or goes in at the caret; characters the field
+    /// does not take are left out, and nothing goes in beyond the character limit.</summary>
     internal void Type(string s)
     {
-        var t = text;
-        foreach (var c in s)
+        var before = text[..SelectionStart];
+        var after = text[SelectionEnd..];
+        var room = CharacterLimit > 0 ? CharacterLimit - before.Length - after.Length : int.MaxValue;
+        var added = new System.Text.StringBuilder();
+        for (var i = 0; i < s.Length && added.Length < room; i++)
         {
-            if (!Accepts(t, c)) continue;
-            if (CharacterLimit > 0 && t.Length >= CharacterLimit) break;
-            t += c;
+            var c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                // a character outside the basic plane goes in whole or not at all
+                if (ContentType == ContentType.Standard && added.Length + 2 <= room) added.Append(c).Append(s[i + 1]);
+                i++;
+                continue;
+            }
+            if (!Accepts(before + added, after, c)) continue;
+            added.Append(c);
         }
-        SetText(t, notify: true);
+        if (added.Length == 0) return;
+        SetText(before + added + after, notify: true, before.Length + added.Length);
     }
 
+    /// <summary>Pastes text: line breaks and tabs become spaces, then it goes in as typed text.</summary>
+    public void Paste(string? s)
+    {
+        if (string.IsNullOrEmpty(s)) return;
+        Type(s.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ').Replace('\t', ' '));
+    }
+
+    /// <summary>Removes the selection, or the character before the caret.</summary>
     internal void Backspace()
     {
-        if (text.Length == 0) return;
-        var t = text;
-        // drop a whole surrogate pair
-        var cut = char.IsLowSurrogate(t[^1]) && t.Length >= 2 ? 2 : 1;
-        SetText(t[..^cut], notify: true);
+        if (HasSelection) { DeleteSelection(); return; }
+        if (caret == 0) return;
+        var from = Step(caret, -1);
+        SetText(text[..from] + text[caret..], notify: true, from);
+    }
+
+    /// <summary>Removes the selection, or the character after the caret.</summary>
+    internal void Delete()
+    {
+        if (HasSelection) { DeleteSelection(); return; }
+        if (caret >= text.Length) return;
+        SetText(text[..caret] + text[Step(caret, 1)..], notify: true, caret);
+    }
+
+    void DeleteSelection() => SetText(text[..SelectionStart] + text[SelectionEnd..], notify: true, SelectionStart);
+
+    /// <summary>The caret one character on (a surrogate pair counts as one).</summary>
+    int Step(int at, int dir)
+    {
+        var next = Math.Clamp(at + dir, 0, text.Length);
+        if (next > 0 && next < text.Length && char.IsLowSurrogate(text[next])) next = Math.Clamp(next + dir, 0, text.Length);
+        return next;
+    }
+
+    public void SelectAll() { anchor = 0; caret = text.Length; }
+
+    /// <summary>Puts the caret at an index; with <paramref name="extend"/> the selection grows to it.</summary>
+    public void PlaceCaret(int index, bool extend = false)
+    {
+        caret = Math.Clamp(index, 0, text.Length);
+        if (caret > 0 && caret < text.Length && char.IsLowSurrogate(text[caret])) caret--;
+        if (!extend) anchor = caret;
+    }
+
+    /// <summary>Left (-1) or right (+1): a selection collapses to its side, else the caret moves.</summary>
+    public void MoveCaret(int dir, bool extend = false)
+    {
+        if (HasSelection && !extend) { PlaceCaret(dir < 0 ? SelectionStart : SelectionEnd); return; }
+        PlaceCaret(Step(caret, dir), extend);
     }
 
     /// <summary>Ends editing: the end-of-edit listeners get the whole text.</summary>
     public void EndEdit()
     {
         IsFocused = false;
+        anchor = caret;
         OnEndEdit.Invoke(text);
+    }
+
+    // ------------------------------------------------------------------ where the text stands
+
+    /// <summary>The space between the field's edge and its text.</summary>
+    public float Padding => Math.Max(4, FontSize * 0.4f);
+
+    /// <summary>How far the text is shifted left so the caret stays in a field of this inner width.</summary>
+    public float Shift(ITextMeasure m, float innerWidth)
+    {
+        var whole = m.Width(text, FontSize, false, false);
+        if (whole <= innerWidth - 2) return 0;
+        var at = m.Width(text[..caret], FontSize, false, false);
+        return Math.Clamp(at - innerWidth + 2, 0, whole - innerWidth + 2);
+    }
+
+    /// <summary>The caret index nearest to x, measured from the left of the text.</summary>
+    public int IndexAt(ITextMeasure m, float x)
+    {
+        var best = 0; var bestD = float.MaxValue;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i > 0 && i < text.Length && char.IsLowSurrogate(text[i])) continue;
+            var d = Math.Abs(m.Width(text[..i], FontSize, false, false) - x);
+            if (d < bestD) { best = i; bestD = d; }
+        }
+        return best;
     }
 }
 

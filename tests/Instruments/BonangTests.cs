@@ -43,13 +43,17 @@ public class BonangTests
     public void Two_kettles_picked_in_rearrange_mode_exchange_sounds_and_labels_and_a_second_exchange_restores_them()
     {
         using var app = Open("bonangbarung");
+        var off = app.ColorOf("PenconPosSet");
         ModeButton(app);
         Assert.True(Mode(app).isOnSetting);
+        // the button shows that the mode is on
+        Assert.NotEqual(off, app.ColorOf("PenconPosSet"));
         Arrange(app, 0, 7);
         Assert.Equal(("", ""), (Mode(app).changePos_A, Mode(app).changePos_B));
         Assert.Equal(("1", "!"), (LabelOf(app, 0), LabelOf(app, 7)));
         AssertSoundsInStep(app);
         ModeButton(app);
+        Assert.Equal(off, app.ColorOf("PenconPosSet"));
         Assert.Equal("1bonangb_", Strike(app, Kettle(0)));
         Assert.Equal("1b_bonangb_", Strike(app, Kettle(7)));
 

@@ -113,6 +113,18 @@ public class ScreenTests
     }
 
     [Fact]
+    public void The_rebab_notice_is_drawn_over_the_notation_row_until_it_is_closed()
+    {
+        using var app = Open("rebab");
+        List<string> order;
+        using (app.Engine.Enter()) order = Ui.Nodes(app.Engine).Select(n => n.Object.Name).ToList();
+        Assert.True(order.IndexOf("Kotak") > order.IndexOf("Notasi"), "the notice comes after the notation row");
+        app.Tap("Tutup");
+        Assert.False(app.IsActive("warning"));
+        Assert.True(app.IsActive("Notasi"));
+    }
+
+    [Fact]
     public void A_finger_sliding_along_a_row_strikes_every_bar_it_enters_and_two_fingers_strike_together()
     {
         using var app = Open("saron");

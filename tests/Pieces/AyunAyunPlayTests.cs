@@ -12,7 +12,7 @@ public class AyunAyunPlayTests
 {
     const string Entry = "Ayun-ayun";
     const double FirstCycle = 22.0 / 3;
-    const double End = 22.0 / 3 + 128 + 27.73333;
+    const double End = 22.0 / 3 + 128 + 83.2 / 3;
     static readonly Vector3 Hidden = Vector3.Zero;
     static readonly Vector3 Shown = new(1, 1, 0);
     static readonly Dictionary<string, float> Volumes = VolumesOf(AyunAyunScore.Volumes);

@@ -42,7 +42,8 @@ public class AyunAyunScoreTests
         var suwuk = AyunAyunScore.BukaEvents.Single(e => e.Event == "ayunayun_balungan_suwuk").Time;
         Assert.Equal(22.0 / 3 + 128, suwuk, 9);
         var end = AyunAyunScore.Cycles["ayunayun_balungan_suwuk"].Single(e => e.Event == "not_baris_entek").Time;
-        Assert.Equal(163.067, suwuk + end, 3);
+        // the written 27.73333 is the third 83.2/3: the piece ends at 489.2/3 = 163.0666… s
+        Assert.Equal(489.2 / 3, suwuk + end, 12);
         // no part goes on after the end, and nothing but the end names not_warna_entek's work
         Assert.All(AyunAyunScore.Cycles.Values.SelectMany(t => t), e => Assert.InRange(e.Time, 0, end));
         Assert.DoesNotContain(AyunAyunScore.Cycles.Values.SelectMany(t => t), e => e.Event == "not_warna_entek");
@@ -98,12 +99,12 @@ public class AyunAyunScoreTests
         { "ayunayun_balungan_suwuk", 13, "peking6" },
         { "ayunayun_balungan_suwuk", 40.0 / 3, "peking6 balungan6 not_warna_4 tanda_suwuk" },
         { "ayunayun_balungan_suwuk", 49.0 / 3, "" },
-        { "ayunayun_balungan_suwuk", 16.93333, "peking3 not_baris4" },
-        { "ayunayun_balungan_suwuk", 27.03333, "peking6 balungan6 not_warna_8" },
-        { "ayunayun_balungan_suwuk", 27.73333, "not_baris_entek" },
+        { "ayunayun_balungan_suwuk", 50.8 / 3, "peking3 not_baris4" },
+        { "ayunayun_balungan_suwuk", 81.1 / 3, "peking6 balungan6 not_warna_8" },
+        { "ayunayun_balungan_suwuk", 83.2 / 3, "not_baris_entek" },
         { "ayunayun_gkempul_kenong_suwuk", 32.0 / 3, "kenong_2" },
-        { "ayunayun_gkempul_kenong_suwuk", 26.53333, "gong" },
-        { "ayunayun_gkempul_kenong_suwuk", 27.03333, "kenong_6" },
+        { "ayunayun_gkempul_kenong_suwuk", 79.6 / 3, "gong" },
+        { "ayunayun_gkempul_kenong_suwuk", 81.1 / 3, "kenong_6" },
         { "ayunayun_kendhang_suwuk", 38.0 / 3, "kendhang_dhah" },
         { "ayunayun_kendhang_suwuk", 25.2, "kendhang_tung" },
         { "ayunayun_bonangB_suwuk", 35.0 / 3, "bonangB_6a bonangB_6b" },

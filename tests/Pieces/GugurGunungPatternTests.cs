@@ -206,7 +206,7 @@ public class GugurGunungPatternTests : IClassFixture<GugurGunungRun>
         Assert.Equal(Row(4), run.Moments[258].Cells);
         // the cells are the children of their container, in order
         using (run.App.Engine.Enter())
-            Assert.Equal(run.App.Object("TandaContainer").Children.Select(c => c.GetComponent<Text>()), run.Player.texts);
+            Assert.Equal(run.Player.Owner.FindChild(GendhingPelog.CellContainer)!.Children.Select(c => c.GetComponent<Text>()), run.Player.texts);
     }
 
     [Fact]

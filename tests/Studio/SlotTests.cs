@@ -97,6 +97,18 @@ public class SlotTests
     }
 
     [Fact]
+    public void Select_all_in_a_slot_name_lets_a_typed_name_replace_the_default()
+    {
+        using var app = StudioApp.Create();
+        app.Tap("Save");
+        app.Tap(app.At($"{Panel}/Slot1/NamaSlot"));
+        app.Key("A", KeyMods.Ctrl);
+        app.Engine.Input.TextInput("Lagu Uji");
+        app.Key("Return");
+        Assert.Equal("Lagu Uji", app.Prefs.GetString("listName1"));
+    }
+
+    [Fact]
     public void Opening_the_panel_again_leaves_one_action_on_each_slot_button()
     {
         using var app = StudioApp.Create();
