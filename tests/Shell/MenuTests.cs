@@ -60,11 +60,14 @@ public class MenuTests
         app.Tap("btnKendhang");
         app.Frame();                            // the one frame before the load begins
         var labels = new List<string>();
-        for (var i = 0; i < 2000 && app.Engine.Scenes.ActiveSceneName == "menu"; i++)
+        // the document is read on a worker thread, which a busy test run may start late: bound the wait
+        // by wall time, not by a count of frames
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (app.Engine.Scenes.ActiveSceneName == "menu" && wall.Elapsed < TimeSpan.FromSeconds(60))
         {
             app.Frame();
             if (app.Engine.Scenes.ActiveSceneName == "menu") labels.Add(app.At("Canvas/Loading").GetComponent<Text>()!.Value);
-            Thread.Sleep(0);
+            Thread.Sleep(labels.Count > 0 && labels[^1] == "Sedang Memuat: 0%" ? 1 : 0);
         }
         Assert.Equal("kendhang", app.Engine.Scenes.ActiveSceneName);
         Assert.Equal("Sedang Memuat: 0%", labels[0]);
