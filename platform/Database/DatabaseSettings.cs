@@ -47,6 +47,18 @@ public sealed record DatabaseSettings
         {
             case "memory":
                 return new CloudDatabase(new MemoryTree().Connect(), mainThread);
+            case "etcd":
+                try
+                {
+                    var db = new CloudDatabase(new EtcdBackend(s, log), mainThread);
+                    log.Info($"cloud database: etcd at {s.Endpoints} under \"{s.Prefix}\"");
+                    return db;
+                }
+                catch (Exception ex) when (ex is DatabaseException or IOException or System.Security.Cryptography.CryptographicException or UriFormatException or ArgumentException or InvalidOperationException)
+                {
+                    log.Error($"the etcd database could not be set up ({ex.Message}); the app's own memory tree serves");
+                    return new CloudDatabase(new MemoryTree().Connect(), mainThread);
+                }
             default:
                 log.Error($"setting {BackendKey}: unknown database \"{s.Backend}\"; the app's own memory tree serves");
                 return new CloudDatabase(new MemoryTree().Connect(), mainThread);
