@@ -1,14 +1,14 @@
 using System.Net;
 using Gamelan.Online;
 using Gamelan.Platform;
+using Gamelan.Tests.Database;
 using Gamelan.Tests.Shell;
 
 namespace Gamelan.Tests.Online;
 
-public class LeavingTests
+[Collection("etcd")]
+public class LeavingTests(EtcdFixture etcd)
 {
-    public static TheoryData<string> Backends => OnlineRig.Backends;
-
     static HeadlessApp Enter(OnlineRig rig, string name, string button, HttpMessageHandler? http = null, params (string, string)[] settings)
     {
         var app = rig.Lobby(name, http, settings);
@@ -18,10 +18,10 @@ public class LeavingTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void One_leaves_then_the_other_and_the_room_goes_with_the_last(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = Enter(rig, "Ani", "createRoom");
         var budi = Enter(rig, "Budi", "joinRoom");
         rig.Run(2.1);
@@ -43,10 +43,10 @@ public class LeavingTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void Quitting_in_a_room_takes_the_entry_and_the_empty_room_away(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = Enter(rig, "Ani", "createRoom");
         rig.Run(2.1);
         var budi = Enter(rig, "Budi", "joinRoom");
@@ -58,10 +58,10 @@ public class LeavingTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void Leaving_from_the_lobby_touches_nothing_in_the_database(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = Enter(rig, "Ani", "createRoom");
         var budi = rig.Lobby("Budi");
         budi.Tap("changeName");                       // the name panel open
@@ -110,10 +110,10 @@ public class LeavingTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void A_failed_probe_in_a_room_removes_the_entry_and_shows_the_warning_in_the_menu(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var probe = new Probe();
         var ani = Enter(rig, "Ani", "createRoom", probe, ProbeSetting);
         var budi = Enter(rig, "Budi", "joinRoom");
@@ -142,12 +142,12 @@ public class LeavingTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void The_instruments_sound_after_leaving_a_room_at_any_moment(string backend)
     {
         foreach (var leaveAfter in new[] { 0.0, 1.0, 3.0 })
         {
-            using var rig = OnlineRig.Create(backend);
+            using var rig = OnlineRig.Create(backend, etcd);
             var ani = Enter(rig, "Ani", "createRoom");
             rig.Run(leaveAfter);
             ani.Tap("Back");
@@ -161,5 +161,19 @@ public class LeavingTests
             ani.Frames(2);
             Assert.NotEmpty(ani.HeardSince(s0));
         }
+    }
+
+    [Theory]
+    [EtcdBackend]
+    public void A_killed_instances_entry_goes_when_its_presence_runs_out(string backend)
+    {
+        using var rig = OnlineRig.Create(backend, etcd, presenceSeconds: 2);
+        var ani = Enter(rig, "Ani", "createRoom");
+        var budi = Enter(rig, "Budi", "joinRoom");
+        rig.Kill(budi);
+        Assert.True(rig.Exists("Rooms/r1/Players/Budi"));
+        Assert.True(rig.Until(() => !rig.Exists("Rooms/r1/Players/Budi"), 8), "the killed player's entry stayed");
+        Assert.Equal("Demung", rig.Text("Rooms/r1/Players/Ani"));
+        budi.Dispose();
     }
 }

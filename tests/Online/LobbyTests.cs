@@ -1,13 +1,13 @@
 using Gamelan.Online;
 using Gamelan.Platform;
+using Gamelan.Tests.Database;
 using Gamelan.Tests.Shell;
 
 namespace Gamelan.Tests.Online;
 
-public class LobbyTests
+[Collection("etcd")]
+public class LobbyTests(EtcdFixture etcd)
 {
-    public static TheoryData<string> Backends => OnlineRig.Backends;
-
     [Fact]
     public void A_first_visit_asks_for_a_name_and_the_lobby_shows_once_it_is_saved()
     {
@@ -114,10 +114,10 @@ public class LobbyTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void Creating_joining_and_the_three_refusals(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani");
         var budi = rig.Lobby("Budi");
         var ani2 = rig.Lobby("Ani");
@@ -161,10 +161,10 @@ public class LobbyTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void An_attempt_keeps_the_room_name_and_instrument_of_its_press(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani");
         ani.Press("createRoom", "r1", "Peking");
         // the lobby changes while the attempt is pending: a second press, another instrument, another name
@@ -186,10 +186,10 @@ public class LobbyTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void Leaving_before_the_room_is_entered_takes_the_entry_and_the_room_away(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani");
         ani.Press("createRoom", "r1");
         ani.Tap("Back");                              // the same frame: the attempt is still pending
@@ -200,10 +200,10 @@ public class LobbyTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void Two_joiners_with_one_name_do_not_both_enter(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani");
         ani.Press("createRoom", "r1");
         Assert.True(rig.Until(ani.InRoom));
@@ -220,10 +220,10 @@ public class LobbyTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void Two_creators_of_one_new_room_do_not_both_create_it(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani");
         var budi = rig.Lobby("Budi");
         ani.Press("createRoom", "r1");
@@ -234,10 +234,10 @@ public class LobbyTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void Creating_a_room_that_only_leftovers_remain_of_clears_them(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         rig.Write("Rooms/r1/Audios/DM", "3");
         rig.Write("Rooms/r1/Room Chat/x/text", "lama");
         var ani = rig.Lobby("Ani");
@@ -249,10 +249,10 @@ public class LobbyTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void A_join_racing_the_last_leave_keeps_the_joiners_room(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani");
         ani.Press("createRoom", "r1");
         Assert.True(rig.Until(ani.InRoom));
@@ -260,11 +260,38 @@ public class LobbyTests
         var budi = rig.Lobby("Budi");
         budi.Press("joinRoom", "r1");
         ani.Tap("Back");
-        rig.Settle(0.5);
+        Assert.True(rig.Until(() => budi.InRoom() || budi.Warning() is not null));
+        var entered = budi.InRoom();
+        if (!entered) Assert.Equal(RoomID_Handler.RoomMissing, budi.Warning());
+        // the leaver's room listener has had its 3 s: a joiner who entered still has the room
         rig.Run(3.5);
-        rig.Settle(0.3);
-        if (budi.InRoom()) Assert.Equal("Demung", rig.Text("Rooms/r1/Players/Budi"));
-        else Assert.Equal(RoomID_Handler.RoomMissing, budi.Warning());
+        rig.Settle();
         Assert.False(rig.Exists("Rooms/r1/Players/Ani"));
+        Assert.Equal(entered ? "Demung" : null, rig.Text("Rooms/r1/Players/Budi"));
+    }
+
+    [Theory]
+    [MemoryBackend, EtcdBackend]
+    public void A_failed_entry_write_says_so_and_a_failed_read_shows_nothing_and_both_unmute(string backend)
+    {
+        using var rig = OnlineRig.Create(backend, etcd);
+        var ani = rig.Lobby("Ani", b => new FailingEntries(b));
+        ani.Press("createRoom", "r1");
+        Assert.True(rig.Until(() => ani.Warning() == RoomID_Handler.EntryFailed));
+        Assert.True(ani.Unmuted());
+        Assert.False(ani.InRoom());
+        Assert.True(ani.IsActive("MainUI"));
+        Assert.False(rig.Exists("Rooms/r1"));
+
+        var citra = rig.Lobby("Citra");
+        citra.Press("createRoom", "r1");
+        Assert.True(rig.Until(citra.InRoom));
+        var budi = rig.Lobby("Budi", b => new FailingReads(b));
+        budi.Press("joinRoom", "r1");
+        rig.Settle();
+        Assert.True(budi.Unmuted());
+        Assert.Null(budi.Warning());
+        Assert.False(budi.InRoom());
+        Assert.False(rig.Exists("Rooms/r1/Players/Budi"));
     }
 }

@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using System.Reflection;
 using Gamelan.Online;
 using Gamelan.Platform;
+using Gamelan.Tests.Database;
 using Gamelan.Tests.Shell;
+using Xunit.Sdk;
 
 namespace Gamelan.Tests.Online;
 
@@ -12,38 +15,58 @@ namespace Gamelan.Tests.Online;
 public sealed class OnlineRig : IDisposable
 {
     readonly List<HeadlessApp> apps = new();
-    readonly Func<Gamelan.Platform.Engine, CloudDatabase> connect;
+    readonly Func<Log, IDatabaseBackend> connect;
     readonly CloudDatabase observer;
     readonly IDisposable? backend;
 
-    OnlineRig(Func<Gamelan.Platform.Engine, CloudDatabase> connect, CloudDatabase observer, IDisposable? backend)
+    OnlineRig(Func<Log, IDatabaseBackend> connect, CloudDatabase observer, IDisposable? backend)
     {
         this.connect = connect;
         this.observer = observer;
         this.backend = backend;
     }
 
-    public static TheoryData<string> Backends => new() { "memory" };
+    static int spaces;
 
-    public static OnlineRig Create(string backend)
+    /// <summary>The memory tree, or (with the etcd server of the test run) a fresh namespace of it.
+    /// Presence entries of etcd clients outlive a killed client by <paramref name="presenceSeconds"/>.</summary>
+    public static OnlineRig Create(string backend, EtcdFixture? etcd = null, int presenceSeconds = 3)
     {
         switch (backend)
         {
             case "memory":
                 var tree = new MemoryTree();
-                return new OnlineRig(e => new CloudDatabase(tree.Connect(), e.Post), new CloudDatabase(tree.Connect(), _ => { }), null);
+                return new OnlineRig(_ => tree.Connect(), new CloudDatabase(tree.Connect(), _ => { }), null);
+            case "etcd":
+                var server = (etcd ?? throw new ArgumentNullException(nameof(etcd))).Server;
+                var settings = server.Settings($"online{Interlocked.Increment(ref spaces)}-{Environment.ProcessId}", presenceSeconds);
+                return new OnlineRig(log => new EtcdBackend(settings, log), new CloudDatabase(new EtcdBackend(settings), _ => { }), null);
             default:
                 throw new ArgumentException($"no backend {backend}");
         }
     }
 
-    HeadlessApp NewApp(HttpMessageHandler? http, (string key, string value)[] settings)
+    public bool IsEtcd(HeadlessApp app) => app.Engine.Database.Backend is EtcdBackend;
+
+    /// <summary>Ends an instance as a killed process ends: no quit hooks, no goodbye to the database.</summary>
+    public void Kill(HeadlessApp app)
+    {
+        if (app.Engine.Database.Backend is EtcdBackend etcd) etcd.Abandon();
+        else throw new InvalidOperationException("only an etcd client can be killed: a memory tree client lives in the test's process");
+        apps.Remove(app);
+    }
+
+    HeadlessApp NewApp(HttpMessageHandler? http, Func<IDatabaseBackend, IDatabaseBackend>? wrap, (string key, string value)[] settings)
     {
         var defaults = SettingsLoader.LoadDefaults(TestApp.ContentRoot);
         return TestApp.Create(http: http, configure: o =>
         {
             o.Settings = defaults.With(settings);
-            o.Database = connect;
+            o.Database = e =>
+            {
+                var backend = connect(e.Log);
+                return new CloudDatabase(wrap is null ? backend : wrap(backend), e.Post);
+            };
         });
     }
 
@@ -59,9 +82,14 @@ public sealed class OnlineRig : IDisposable
     public IReadOnlyList<HeadlessApp> Apps => apps;
 
     /// <summary>A new instance at the lobby, its name saved (or none, to see the name panel).</summary>
-    public HeadlessApp Lobby(string? name, HttpMessageHandler? http = null, params (string key, string value)[] settings)
+    public HeadlessApp Lobby(string? name, HttpMessageHandler? http = null, params (string key, string value)[] settings) =>
+        Lobby(name, null, http, settings);
+
+    /// <summary>As <see cref="Lobby(string?, HttpMessageHandler?, ValueTuple{string, string}[])"/>, with the
+    /// instance's database client put behind a wrapper of the test's (to make its operations fail).</summary>
+    public HeadlessApp Lobby(string? name, Func<IDatabaseBackend, IDatabaseBackend>? wrap, HttpMessageHandler? http = null, params (string key, string value)[] settings)
     {
-        var app = NewApp(http, settings);
+        var app = NewApp(http, wrap, settings);
         apps.Add(app);
         app.StartMenu();
         if (name is not null) app.Prefs.SetString(RoomID_Handler.PlayerNameKey, name);
@@ -111,9 +139,49 @@ public sealed class OnlineRig : IDisposable
     }
 }
 
+/// <summary>A database client whose conditional entry writes fail, as a refused or lost request does.</summary>
+public sealed class FailingEntries(IDatabaseBackend inner) : IDatabaseBackend
+{
+    public string Name => inner.Name;
+    public Task<DataNode?> ReadAsync(string[] path) => inner.ReadAsync(path);
+    public Task WriteAsync(string[] path, DataNode? node, bool presence) => inner.WriteAsync(path, node, presence);
+    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence) =>
+        Task.FromException<bool>(new DatabaseException("the connection to the database was lost"));
+    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => inner.RemoveIfEmptyAsync(path, child);
+    public IDisposable Watch(string[] path, IWatchSink sink) => inner.Watch(path, sink);
+    public void Dispose() => inner.Dispose();
+}
+
+/// <summary>A database client whose reads fail.</summary>
+public sealed class FailingReads(IDatabaseBackend inner) : IDatabaseBackend
+{
+    public string Name => inner.Name;
+    public Task<DataNode?> ReadAsync(string[] path) => Task.FromException<DataNode?>(new DatabaseException("the connection to the database was lost"));
+    public Task WriteAsync(string[] path, DataNode? node, bool presence) => inner.WriteAsync(path, node, presence);
+    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence) => inner.WriteIfAbsentAsync(path, node, presence);
+    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => inner.RemoveIfEmptyAsync(path, child);
+    public IDisposable Watch(string[] path, IWatchSink sink) => inner.Watch(path, sink);
+    public void Dispose() => inner.Dispose();
+}
+
 static class TaskWaits
 {
     public static T Wait5<T>(this Task<T> t) => t.Wait(TimeSpan.FromSeconds(5)) ? t.Result : throw new TimeoutException("the database did not answer");
+}
+
+/// <summary>The two databases a test runs on: the memory tree, and etcd (skipped, naming the package,
+/// where etcd is not installed). Tests that use it take the run's <see cref="EtcdFixture"/>.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class MemoryBackendAttribute : DataAttribute
+{
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => new[] { new object[] { "memory" } };
+}
+
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class EtcdBackendAttribute : DataAttribute
+{
+    public EtcdBackendAttribute() { if (EtcdProcess.Binary is null) Skip = EtcdProcess.MissingReason; }
+    public override IEnumerable<object[]> GetData(MethodInfo testMethod) => new[] { new object[] { "etcd" } };
 }
 
 /// <summary>Lobby and room steps of one instance, as a user takes them.</summary>

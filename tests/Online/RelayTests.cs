@@ -1,12 +1,12 @@
 using Gamelan.Online;
 using Gamelan.Platform;
+using Gamelan.Tests.Database;
 
 namespace Gamelan.Tests.Online;
 
-public class RelayTests
+[Collection("etcd")]
+public class RelayTests(EtcdFixture etcd)
 {
-    public static TheoryData<string> Backends => OnlineRig.Backends;
-
     /// <summary>Two players in one room, past the entering wait: Ani on demung created it, Budi on bonang barung joined.</summary>
     static (HeadlessApp ani, HeadlessApp budi) Room(OnlineRig rig)
     {
@@ -22,10 +22,10 @@ public class RelayTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void A_stroke_sounds_for_every_member_through_the_database_and_never_from_the_press(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var (ani, budi) = Room(rig);
         int a0 = ani.Sounds.Count, b0 = budi.Sounds.Count;
         ani.Tap(ani.At("Canvas/Demung/Wilahan 3"));
@@ -45,6 +45,15 @@ public class RelayTests
         Assert.True(rig.Until(() => ani.Heard("2b_bonangb_ sl", a0) == 1 && budi.Heard("2b_bonangb_ sl", b0) == 1));
         rig.Settle();
         Assert.Equal(new[] { "2b_bonangb_ sl" }, ani.HeardSince(a0));
+
+        // the gong in slendro ("Gs") is the one gong of both laras; a kendhang stroke has no laras
+        a0 = ani.Sounds.Count; b0 = budi.Sounds.Count;
+        budi.Strike("SW/G");
+        Assert.True(rig.Until(() => ani.Heard("gong_kp", a0) == 1));
+        ani.Strike("KD/dhah_bem");
+        Assert.True(rig.Until(() => budi.Heard("dhah.as", b0) == 1 && ani.Heard("dhah.as", a0) == 1));
+        rig.Settle();
+        Assert.Equal(new[] { "gong_kp", "dhah.as" }, budi.HeardSince(b0));
     }
 
     static readonly (string key, bool pelog, string? sound)[] Tokens =
@@ -98,10 +107,10 @@ public class RelayTests
     }
 
     [Theory]
-    [MemberData(nameof(Backends))]
+    [MemoryBackend, EtcdBackend]
     public void A_repeated_stroke_sounds_each_time_even_when_the_node_still_holds_its_token(string backend)
     {
-        using var rig = OnlineRig.Create(backend);
+        using var rig = OnlineRig.Create(backend, etcd);
         var (ani, budi) = Room(rig);
         var b0 = budi.Sounds.Count;
         // two presses of one key before the first has cleared its node
