@@ -240,7 +240,8 @@ public sealed class Multiplayer_PlayerHandler : Script
 
     // ------------------------------------------------------------------ leaving
 
-    /// <summary>Takes an entry out of its room and removes the room if no player is left in it.</summary>
+    /// <summary>Takes an entry out of its room and removes the room if no player is left in it (the
+    /// room listener does the same, but it is registered only once the entering wait is over).</summary>
     static Task LeaveRoom(RoomEntry e) =>
         e.Player.RemoveValueAsync().ContinueWith(_ => e.Room.RemoveIfChildEmptyAsync(RoomEntry.Players), TaskScheduler.Default).Unwrap();
 
@@ -249,7 +250,7 @@ public sealed class Multiplayer_PlayerHandler : Script
     {
         if (InRoom && entry is not null)
         {
-            entry.Player.RemoveValueAsync();
+            LeaveRoom(entry);
             UnregisterNotes();
             var listener = playerCountListener;
             MainThreadDispatcher.startRoutine(stopListener(listener));
@@ -300,7 +301,7 @@ public sealed class Multiplayer_PlayerHandler : Script
         Prefs.Save();
         if (InRoom && entry is not null)
         {
-            entry.Player.RemoveValueAsync();
+            LeaveRoom(entry);
             UnregisterNotes();
         }
     }
