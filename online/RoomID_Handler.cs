@@ -176,6 +176,7 @@ public sealed class RoomID_Handler : Script
         var entry = new RoomEntry(reference, room, name, playAs_text?.Value ?? Instruments[0]);
         SoundGroups.Mute(Engine, true);
         var handler = playerHandler!;
+        var log = Log;
         (create ? CreateAsync(entry) : JoinAsync(entry)).ContinueWith(t =>
         {
             // a worker thread: everything the outcome does to the scene goes through the dispatcher
@@ -185,7 +186,8 @@ public sealed class RoomID_Handler : Script
                 return;
             }
             MainThreadDispatcher.enqueue(() => SoundGroups.Mute(Engine.Current, false));
-            var warning = t.IsCompletedSuccessfully ? WarningOf(t.Result) : t.Exception?.GetBaseException() is EntryWriteFailed ? EntryFailed : null;
+            if (!t.IsCompletedSuccessfully) log.Warning($"a room attempt failed: {t.Exception?.GetBaseException().Message ?? "cancelled"}");
+            var warning = t.IsCompletedSuccessfully ? WarningOf(t.Result) : t.Exception?.InnerException is EntryWriteFailed ? EntryFailed : null;
             if (warning is not null) MainThreadDispatcher.startRoutine(Warning(warning));
         }, TaskScheduler.Default);
     }

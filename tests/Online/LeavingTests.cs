@@ -32,7 +32,13 @@ public class LeavingTests(EtcdFixture etcd)
         budi.Frame();
         Assert.Equal("menu", budi.Engine.Scenes.ActiveSceneName);
         Assert.True(rig.Until(() => !rig.Exists("Rooms/r1/Players/Budi")));
-        rig.Run(3.5);
+        // the note listeners go at once, the room listener 3 s later
+        Assert.Equal(new[] { "Rooms/r1" }, budi.Engine.Database.Listeners().Select(l => l.Reference.Path));
+        rig.Run(2.8);
+        Assert.Single(budi.Engine.Database.Listeners());
+        rig.Run(0.3);
+        Assert.Empty(budi.Engine.Database.Listeners());
+        rig.Run(0.5);
         rig.Settle();
         Assert.Equal("Demung", rig.Text("Rooms/r1/Players/Ani"));
         Assert.True(rig.Exists("Rooms/r1/Audios"));
