@@ -54,7 +54,10 @@ public sealed class EtcdBackend : IDatabaseBackend
         }
         client = new EtcdClient(settings.Endpoints, ssl, configureChannelOptions: o =>
         {
-            o.MaxRetryAttempts = 0;
+            o.MaxRetryAttempts = 0;                      // the calls retry on their own
+            // a member that comes back is found again within a second
+            o.InitialReconnectBackoff = TimeSpan.FromMilliseconds(100);
+            o.MaxReconnectBackoff = TimeSpan.FromSeconds(1);
         });
         var conn = client.GetConnection();
         kv = conn.KVClient;
@@ -542,10 +545,23 @@ public sealed class EtcdBackend : IDatabaseBackend
                     s?.Dispose();
                 }
                 if (db.life.IsCancellationRequested) return;
-                try { await Task.Delay(delay, db.life.Token).ConfigureAwait(false); }
+                try
+                {
+                    await Task.Delay(delay, db.life.Token).ConfigureAwait(false);
+                    while (DateTime.UtcNow < heldUntil) await Task.Delay(20, db.life.Token).ConfigureAwait(false);
+                }
                 catch (OperationCanceledException) { return; }
                 delay = Math.Min(delay * 2, 1000);
             }
+        }
+
+        DateTime heldUntil;
+
+        /// <summary>Breaks the stream and keeps it closed for a while, as a lost connection does (tests).</summary>
+        public void Break(TimeSpan hold)
+        {
+            heldUntil = DateTime.UtcNow + hold;
+            stream?.Dispose();
         }
 
         void Handle(WatchResponse r)
@@ -606,6 +622,9 @@ public sealed class EtcdBackend : IDatabaseBackend
         }
         Abandon();
     }
+
+    /// <summary>Breaks the watch stream and keeps it closed for a while (tests).</summary>
+    internal void BreakWatches(TimeSpan hold) => watches.Break(hold);
 
     /// <summary>Stops at once without revoking anything, like a killed app (tests).</summary>
     internal void Abandon()

@@ -39,6 +39,13 @@ public sealed class EtcdProcess : IDisposable
     string initialCluster = "";
     Process? process;
 
+    // members still running when the test or bench program ends are stopped with it
+    static readonly List<EtcdProcess> started = new();
+    static EtcdProcess() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        lock (started) foreach (var p in started.ToArray()) p.Stop();
+    };
+
     public EtcdProcess(string name, string dataRoot)
     {
         Name = name;
@@ -96,6 +103,7 @@ public sealed class EtcdProcess : IDisposable
             "--log-level", "error", "--logger", "zap",
         }) psi.ArgumentList.Add(a);
         process = Process.Start(psi)!;
+        lock (started) if (!started.Contains(this)) started.Add(this);
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
