@@ -164,9 +164,18 @@ public sealed class EtcdBackend : IDatabaseBackend
         ex.StatusCode == StatusCode.Unauthenticated || ex.Status.Detail.Contains("invalid auth token", StringComparison.Ordinal);
 
     static bool Transient(RpcException ex) =>
-        ex.StatusCode is StatusCode.Unavailable or StatusCode.DeadlineExceeded or StatusCode.Internal
+        !Untrusted(ex) &&
+        (ex.StatusCode is StatusCode.Unavailable or StatusCode.DeadlineExceeded or StatusCode.Internal
         || ex.Status.Detail.Contains("leader changed", StringComparison.Ordinal)
-        || ex.Status.Detail.Contains("no leader", StringComparison.Ordinal);
+        || ex.Status.Detail.Contains("no leader", StringComparison.Ordinal));
+
+    /// <summary>A member whose certificate is not trusted stays so: no retry.</summary>
+    static bool Untrusted(RpcException ex)
+    {
+        for (var e = ex.Status.DebugException; e is not null; e = e.InnerException)
+            if (e is System.Security.Authentication.AuthenticationException) return true;
+        return false;
+    }
 
     /// <summary>One call with the auth token, renewed when it expired; a member that is away is
     /// retried for a few seconds (another member answers once the channel sees it gone).</summary>
