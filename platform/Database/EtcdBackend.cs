@@ -270,7 +270,12 @@ public sealed class EtcdBackend : IDatabaseBackend
         for (var i = 1; i < path.Length; i++) Delete(txn, ByteString.CopyFromUtf8(KeyOf(path[..i])), null);
         foreach (var (key, leaf) in puts)
             txn.Success.Add(new RequestOp { RequestPut = new PutRequest { Key = key, Value = Encode(leaf), Lease = lease } });
+        if (txn.Success.Count > MaxOperations)
+            throw new DatabaseException($"a value of {puts.Count} leaves is more than one etcd transaction holds (at most {(MaxOperations - path.Length - 1) / 2})");
     }
+
+    /// <summary>etcd's default limit of operations in one transaction (--max-txn-ops).</summary>
+    public const int MaxOperations = 128;
 
     static void Delete(TxnRequest txn, ByteString key, ByteString? end)
     {

@@ -89,6 +89,20 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
     }
 
     [EtcdFact]
+    public async Task A_value_larger_than_one_transaction_is_refused_whole()
+    {
+        using var s = new Space(new EtcdTestDatabase(etcd.Server));
+        var c = s.Client();
+        var fits = "{" + string.Join(",", Enumerable.Range(0, 60).Select(i => $"\"k{i:D2}\":\"{i}\"")) + "}";
+        await c.At("big/fits").SetJsonValueAsync(fits);
+        Assert.Equal(60, (await c.At("big/fits").GetValueAsync()).ChildrenCount);
+        var tooBig = "{" + string.Join(",", Enumerable.Range(0, 80).Select(i => $"\"k{i:D2}\":\"{i}\"")) + "}";
+        var ex = await Assert.ThrowsAsync<DatabaseException>(() => c.At("big/fits").SetJsonValueAsync(tooBig));
+        Assert.Contains("80 leaves", ex.Message);
+        Assert.Equal(60, (await c.At("big/fits").GetValueAsync()).ChildrenCount);
+    }
+
+    [EtcdFact]
     public async Task A_restart_of_etcd_mid_watch_loses_no_event_and_doubles_none()
     {
         using var s = new Space(new EtcdTestDatabase(etcd.Server));
