@@ -89,6 +89,20 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
     }
 
     [EtcdFact]
+    public async Task A_value_larger_than_one_transaction_is_refused_whole()
+    {
+        using var s = new Space(new EtcdTestDatabase(etcd.Server));
+        var c = s.Client();
+        var fits = "{" + string.Join(",", Enumerable.Range(0, 60).Select(i => $"\"k{i:D2}\":\"{i}\"")) + "}";
+        await c.At("big/fits").SetJsonValueAsync(fits);
+        Assert.Equal(60, (await c.At("big/fits").GetValueAsync()).ChildrenCount);
+        var tooBig = "{" + string.Join(",", Enumerable.Range(0, 80).Select(i => $"\"k{i:D2}\":\"{i}\"")) + "}";
+        var ex = await Assert.ThrowsAsync<DatabaseException>(() => c.At("big/fits").SetJsonValueAsync(tooBig));
+        Assert.Contains("80 leaves", ex.Message);
+        Assert.Equal(60, (await c.At("big/fits").GetValueAsync()).ChildrenCount);
+    }
+
+    [EtcdFact]
     public async Task A_restart_of_etcd_mid_watch_loses_no_event_and_doubles_none()
     {
         using var s = new Space(new EtcdTestDatabase(etcd.Server));
@@ -192,5 +206,57 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
         s.Pump();
         Assert.Equal(2, heard.Count);
         Assert.True((await running.At("Rooms/r/Players/Sari").GetValueAsync()).Exists);
+    }
+}
+
+/// <summary>The client port over TLS, trusted through the CA file of the settings.</summary>
+[Collection("etcd")]
+public class EtcdTlsTests
+{
+    /// <summary>A certificate authority and a certificate for 127.0.0.1 that it signed, as PEM files.</summary>
+    static (string ca, string cert, string key) MakeCertificates(string dir, string name)
+    {
+        using var caKey = System.Security.Cryptography.ECDsa.Create();
+        var caReq = new System.Security.Cryptography.X509Certificates.CertificateRequest($"CN={name} test authority", caKey, System.Security.Cryptography.HashAlgorithmName.SHA256);
+        caReq.CertificateExtensions.Add(new System.Security.Cryptography.X509Certificates.X509BasicConstraintsExtension(true, false, 0, true));
+        caReq.CertificateExtensions.Add(new System.Security.Cryptography.X509Certificates.X509KeyUsageExtension(
+            System.Security.Cryptography.X509Certificates.X509KeyUsageFlags.KeyCertSign | System.Security.Cryptography.X509Certificates.X509KeyUsageFlags.CrlSign, true));
+        using var ca = caReq.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(2));
+
+        using var key = System.Security.Cryptography.ECDsa.Create();
+        var req = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", key, System.Security.Cryptography.HashAlgorithmName.SHA256);
+        var san = new System.Security.Cryptography.X509Certificates.SubjectAlternativeNameBuilder();
+        san.AddIpAddress(System.Net.IPAddress.Loopback);
+        req.CertificateExtensions.Add(san.Build());
+        req.CertificateExtensions.Add(new System.Security.Cryptography.X509Certificates.X509EnhancedKeyUsageExtension(
+            new System.Security.Cryptography.OidCollection { new("1.3.6.1.5.5.7.3.1") }, false));
+        using var cert = req.Create(ca, DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1), [1, 2, 3, 4, 5, 6, 7, 8]);
+
+        var files = (Path.Combine(dir, name + "-ca.pem"), Path.Combine(dir, name + "-cert.pem"), Path.Combine(dir, name + "-key.pem"));
+        File.WriteAllText(files.Item1, ca.ExportCertificatePem());
+        File.WriteAllText(files.Item2, cert.ExportCertificatePem());
+        File.WriteAllText(files.Item3, key.ExportPkcs8PrivateKeyPem());
+        return files;
+    }
+
+    [EtcdFact]
+    public async Task A_member_over_tls_is_reached_with_the_ca_file_and_refused_without_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("gamelan-etcd-tls-").FullName;
+        try
+        {
+            var (ca, cert, key) = MakeCertificates(dir, "ours");
+            var (otherCa, _, _) = MakeCertificates(dir, "theirs");
+            using var member = EtcdProcess.StartSingle(dir, (cert, key));
+            var settings = new DatabaseSettings { Backend = "etcd", Endpoints = member.ClientUrl, Prefix = "tls/", CaFile = ca };
+
+            using var c = EtcdTestDatabase.Client(settings);
+            await c.At("Rooms/r/Players/Budi").SetValueAsync("Demung");
+            Assert.Equal("Demung", (await c.At("Rooms/r/Players/Budi").GetValueAsync()).Text);
+
+            using var stranger = EtcdTestDatabase.Client(settings with { CaFile = otherCa });
+            await Assert.ThrowsAsync<DatabaseException>(() => stranger.At("Rooms/r").GetValueAsync());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }
