@@ -17,18 +17,17 @@ namespace Gamelan.Pieces.Recorded;
 /// </summary>
 static class ManyarSewuEnsemble
 {
-    /// <summary>The kendhang words of the figures, and the balungan note of the conductors
-    /// ("not := 5" sets the note that <c>BalunganSwitcher</c> then strikes).</summary>
+    /// <summary>The kendhang words of the figures.</summary>
     static StepAction[]? Words(string word) => word switch
     {
         "tak" => [StepAction.Play("kendhang", 0)],
         "tung" => [StepAction.Play("kendhang", 1)],
         "ket" => [StepAction.Play("kendhang", 2)],
         "dhah" => [StepAction.Play("kendhang", 3, 0)],
-        _ when word.StartsWith("not :=", StringComparison.Ordinal) => [SetNote(word[6..].Trim())],
         _ => null,
     };
 
+    /// <summary>not := g, the note that <c>BalunganSwitcher</c> strikes next.</summary>
     static StepAction SetNote(string glyph) => StepAction.Do("not := " + glyph, stage => ((mg_Slendrow)stage).not = glyph);
 
     static StepTable Read(string table) => StepTable.Read(table, Words);

@@ -5,8 +5,8 @@ using Gamelan.Platform;
 
 namespace Gamelan.Tests.Pieces;
 
-/// <summary>The Manyar Sewu player of a slendro screen with its ensemble lists filled by sound
-/// objects of its own, its private starters reached by name as a caller would.</summary>
+/// <summary>The Manyar Sewu player of a slendro screen with the ensemble lists the scene fills, its
+/// private starters reached by name as a caller would.</summary>
 sealed class Ensemble : IDisposable
 {
     public readonly HeadlessApp App;
@@ -18,18 +18,9 @@ sealed class Ensemble : IDisposable
     {
         App = Instruments.Screens.Open("kenong");
         M = App.Script<mg_Slendrow>();
-        using (App.Engine.Enter())
-        {
-            var root = App.Engine.CreateObject("ensemble");
-            foreach (var (list, slot, clip) in SlendroPlayer.SoundObjects())
-            {
-                var o = App.Engine.CreateObject($"{list}{slot}", root);
-                PlayerLists.Of(M, list)![slot] = o.AddComponent(new SoundSource { Clip = App.Engine.Content.Clips.Get(clip) });
-                slotOf[o.Path] = $"{list}[{slot}]";
-            }
-            App.Engine.Clock.Rate = rate;
-        }
-        App.Frame();
+        foreach (var (list, slot, _) in SlendroPlayer.SoundObjects())
+            if (PlayerLists.Of(M, list)![slot] is { } s) slotOf[s.Owner.Path] = $"{list}[{slot}]";
+        using (App.Engine.Enter()) App.Engine.Clock.Rate = rate;
     }
 
     /// <summary>Empties a slot, as a scene that left it unfilled.</summary>
@@ -403,6 +394,16 @@ public class ManyarSewuEnsembleTests
         Assert.Equal(16, e.StrikesOn("bonangB").Count);
         Assert.Equal(7.5, e.StrikesOn("bonangB").Last().T, 3);
         Assert.DoesNotContain(e.App.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Playing_the_piece_from_the_list_sounds_none_of_the_ensemble()
+    {
+        using var e = new Ensemble(rate: 4);
+        var start = Piece.Play(e.App, "Manyar Sewu (Rekaman)");
+        Piece.RunTo(e.App, start, 60);
+        Assert.Contains(e.App.Sounds, v => v.Clip == Recordings.ClipName(RecordedScoreTests.ManyarSewuPiece));
+        Assert.Empty(e.Strikes());
     }
 
     [Fact]
