@@ -44,22 +44,11 @@ static class ManyarSewuEnsemble
     /// <summary>The four balungan lists, in the order a note strikes them.</summary>
     public static readonly string[] Bars = ["demung", "saron", "peking", "slenthem"];
 
-    // the gongan of 32 notes, gatra by gatra, with the kenong of each (gatra 3 takes kenong 6, not
-    // its seleh 5)
-    const string Gongan = """
-        # gatra | notes   | kenong
-        1       | 5 3 5 3 | 3
-        2       | 5 3 6 5 | 5
-        3       | 6 5 6 5 | 6
-        4       | 6 5 3 2 | 2
-        5       | 3 2 3 2 | 2
-        6       | 3 2 ! 6 | 6
-        7       | ! 6 ! 6 | 6
-        8       | ! 6 5 3 | 3
-        """;
+    // the gongan: the 32 notes of the piece's four rows, eight gatra of four
+    static readonly string[] Notes = ManyarSewuRecorded.Rows.SelectMany(r => r).ToArray();
 
-    static readonly string[] Notes = ScoreText.Rows(Gongan).SelectMany(r => ScoreText.Words(r[1])).ToArray();
-    static readonly int[] KenongSlot = ScoreText.Rows(Gongan).Select(r => PitchSlot(r[2])).ToArray();
+    // the kenong of each gatra; gatra 3 (6 5 6 5) takes kenong 6, not its seleh 5
+    static readonly int[] KenongSlot = ScoreText.Words("3 5 6 2 2 6 6 3").Select(PitchSlot).ToArray();
 
     /// <summary>The slot of a pitch 1, 2, 3, 5, 6 on the kenong, the kempul and the low bonang row.</summary>
     static int PitchSlot(string pitch) => pitch switch

@@ -219,7 +219,7 @@ static class ManyarSewuRecorded
         182.55   | start manyarSewu_Tanggung; start manyarSewu_warna_Suwuks             | 40.25
         """;
 
-    static readonly string[][] Rows = RecordedRoutines.ReadRows(RowText);
+    public static readonly string[][] Rows = RecordedRoutines.ReadRows(RowText);
 
     public static readonly RecordedPiece Piece = new()
     {
