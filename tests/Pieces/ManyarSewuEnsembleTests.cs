@@ -37,6 +37,14 @@ sealed class Ensemble : IDisposable
         foreach (var s in starters) M.StartRoutine(Body(s));
     }
 
+    /// <summary>Runs an action on the script now; strike times count from here.</summary>
+    public void Now(Action<mg_Slendrow> action)
+    {
+        using var _ = App.Engine.Enter();
+        start = App.Engine.Clock.NowReal;
+        action(M);
+    }
+
     /// <summary>Runs until a real time counted from the start.</summary>
     public void RunTo(double real) => App.RunUntil(() => App.Clock.Now >= start + real, real + 5);
 
@@ -334,12 +342,10 @@ public class ManyarSewuEnsembleTests
         using var e = new Ensemble();
         var switcher = Scheduler.FindMethod(typeof(mg_Slendrow), "BalunganSwitcher")!;
         foreach (var glyph in new[] { "", "4", "7", "x", "1 ", "!!" })
-        {
-            using (e.App.Engine.Enter()) { e.M.not = glyph; switcher.Invoke(e.M, null); }
-        }
+            e.Now(m => { m.not = glyph; switcher.Invoke(m, null); });
         e.App.Advance(0.5);
         Assert.Empty(e.Strikes());
-        using (e.App.Engine.Enter()) { e.M.not = "!"; switcher.Invoke(e.M, null); e.M.not = "y"; switcher.Invoke(e.M, null); }
+        e.Now(m => { m.not = "!"; switcher.Invoke(m, null); m.not = "y"; switcher.Invoke(m, null); });
         e.App.Advance(0.5);
         Assert.Equal(new[] { "demung[6]", "saron[6]", "peking[6]", "slenthem[6]", "demung[0]", "saron[0]", "peking[0]", "slenthem[0]" }, e.Strikes().Select(s => s.Slot));
     }
@@ -354,10 +360,17 @@ public class ManyarSewuEnsembleTests
         Assert.All(e.Strikes().Chunk(2), pair => Assert.Equal(pair[0], pair[1]));
 
         using var t = new Ensemble();
-        using (t.App.Engine.Enter()) { t.M.tesB(); t.M.tesB(); }
-        t.App.Advance(17);
+        t.Now(m => { m.tesB(); m.tesB(); });
+        t.RunTo(17);
         Assert.Equal(2 * 66, t.StrikesOn("bonangB").Count);
         Assert.Equal(2 * 112, t.StrikesOn("bonangP").Count);
+        // the panerus: high 2 first at ⅛, nothing on a half beat, its closing beat five strokes
+        // ending on gembyang 6 at 15¾
+        var panerus = t.StrikesOn("bonangP");
+        Assert.Equal((0.125, "bonangP[6]"), panerus[0]);
+        Assert.DoesNotContain(panerus, s => Math.Abs(s.T % 1 - 0.5) < 1e-6 || s.T > 15.8);
+        Assert.Equal(new[] { 15.125, 15.25, 15.375, 15.625, 15.75 }, panerus.Where(s => s.T > 15).Select(s => s.T).Distinct());
+        Assert.Equal(new[] { (15.75, "bonangP[4]"), (15.75, "bonangP[9]") }, panerus.TakeLast(4).Take(2));
     }
 
     [Fact]
