@@ -44,12 +44,17 @@ public abstract class StepScript : Script, IStepStage
         kept.TryGetValue(name, out var t) && t.IsLive() ? t
         : Find(name)?.GetComponent<Text>() ?? throw new InvalidOperationException($"no text object {name}");
 
-    void IStepStage.StartRoutine(string name)
+    void IStepStage.StartRoutine(string name) => StartRoutine(NewBody(name));
+
+    void IStepStage.StopRoutine(string name) => StopRoutine(NewBody(name));
+
+    /// <summary>A fresh body of this script's starter of that name.</summary>
+    IEnumerator NewBody(string name)
     {
         var m = Scheduler.FindMethod(GetType(), name);
         if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
             throw new InvalidOperationException($"{GetType().Name} has no routine {name}");
-        StartRoutine((IEnumerator)Invoke(m)!);
+        return (IEnumerator)Invoke(m)!;
     }
 
     void IStepStage.Call(string name)

@@ -23,6 +23,10 @@ public interface IStepStage
     /// <summary>Starts the routine of that name (its first step runs at once).</summary>
     void StartRoutine(string name);
 
+    /// <summary>Makes a fresh body of the routine of that name and hands it, unstarted, to the
+    /// stop operation: a body that never ran stops nothing.</summary>
+    void StopRoutine(string name);
+
     /// <summary>Calls a method of that name without arguments.</summary>
     void Call(string name);
 }
@@ -85,6 +89,8 @@ public abstract class StepAction
     public static StepAction Text(string name, string text) => new TextAction(name, text);
     /// <summary>start NAME: another routine.</summary>
     public static StepAction Start(string routine) => new StartAction(routine);
+    /// <summary>stop NAME: a fresh body of another routine handed to the stop operation.</summary>
+    public static StepAction StopRoutine(string routine) => new StopRoutineAction(routine);
     /// <summary>call NAME: a method of the script.</summary>
     public static StepAction Call(string method) => new CallAction(method);
     /// <summary>An action of code; its description is how tables and failures name it.</summary>
@@ -157,6 +163,12 @@ public abstract class StepAction
         public override string ToString() => "start " + routine;
     }
 
+    sealed class StopRoutineAction(string routine) : StepAction
+    {
+        public override void Run(IStepStage stage) => stage.StopRoutine(routine);
+        public override string ToString() => "stop " + routine;
+    }
+
     sealed class CallAction(string method) : StepAction
     {
         public override void Run(IStepStage stage) => stage.Call(method);
@@ -197,7 +209,8 @@ public sealed class Step
 /// <para>The written form, one step a row: <c>time | actions | wait</c>, actions separated by ";":
 /// <c>play L[i]</c>, <c>play L[i+j]</c>, <c>stop L[i]</c>, <c>volume L := v</c>, <c>cell c := s</c>,
 /// <c>cells := s0 ... s7</c>, <c>red c</c>, <c>black c</c>, <c>NAME := text</c> (a text object; empty
-/// text empties it), <c>start NAME</c>, <c>call NAME</c>. The wait is game seconds ("0.25", "1/3"),
+/// text empties it), <c>start NAME</c>, <c>stop NAME</c> (a fresh body of that routine handed to the
+/// stop operation), <c>call NAME</c>. The wait is game seconds ("0.25", "1/3"),
 /// <c>real 1/3</c>, <c>frame</c> or <c>end</c>; the time column must equal the sum of the waits before
 /// the row (to the millisecond), so the table reads as the score writes it.</para>
 /// </summary>
@@ -290,8 +303,10 @@ public sealed class StepTable : IReadOnlyList<Step>
 
     // ---------------------------------------------------------------- the written form
 
-    /// <summary>Reads a table from its written form (see the class summary).</summary>
-    public static StepTable Read(string text)
+    /// <summary>Reads a table from its written form (see the class summary). A piece may give words of
+    /// its own (<paramref name="words"/>: an action's text to its actions, or null when the word is
+    /// not its own), which are tried before the written forms.</summary>
+    public static StepTable Read(string text, Func<string, StepAction[]?>? words = null)
     {
         var b = new Builder();
         foreach (var row in ScoreText.Rows(text))
@@ -302,10 +317,79 @@ public sealed class StepTable : IReadOnlyList<Step>
             if (Math.Abs(at - b.Time) > 0.0015)
                 throw new FormatException($"step \"{written}\" is written at {row[0]} but falls at {Num.Format(b.Time)}");
             var actions = row[1].Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-                .Select(a => ReadAction(a, written)).ToArray();
+                .SelectMany(a => words?.Invoke(a) ?? [ReadAction(a, written)]).ToArray();
             b.Step(ReadWait(row[2], b, written), actions);
         }
         return b.Build();
+    }
+
+    /// <summary>
+    /// A figure in the score's step notation on one list: steps separated by commas, each its strokes
+    /// followed by the wait after it in parentheses; the last step, written without a wait, ends the
+    /// routine. A stroke is a slot of the list, slots joined by "+" that sound together ("2+7"), a
+    /// word of the piece's own (<paramref name="words"/>, such as "dhah"), or "-", a step that strikes
+    /// nothing (a lead). Strokes separated by spaces are as many steps, each followed by the wait
+    /// ("0 6 7 7 (0.25)"); "×n" after a step plays it n times, and "{…} ×n" repeats a group of steps.
+    /// For example <c>- (0.5), {0 (0.5), 7 (0.5)} ×2, 0+5 (0.5) ×3, 0+5</c>.
+    /// </summary>
+    public static StepTable Steps(string list, string line, Func<string, StepAction[]?>? words = null)
+    {
+        var steps = new List<(string stroke, string? wait)>();
+        StepsOf(line, steps);
+        var b = new Builder();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var (stroke, wait) = steps[i];
+            var actions = stroke == "-" ? [] : words?.Invoke(stroke) ?? [ReadSlots(list + "[" + stroke + "]", StepAction.Play)];
+            if (wait is not null) b.Step(ReadWait(wait, b, line), actions);
+            else if (i == steps.Count - 1) b.End(actions);
+            else throw new FormatException($"figure \"{line}\": \"{stroke}\" wants a wait");
+        }
+        return b.Build();
+    }
+
+    static readonly System.Text.RegularExpressions.Regex StepItem =
+        new(@"^(?<strokes>[^(){}×]+?)\s*(\((?<wait>[^)]*)\))?\s*(×\s*(?<n>\d+))?$");
+
+    static void StepsOf(string line, List<(string, string?)> steps)
+    {
+        foreach (var item in TopLevel(line))
+        {
+            if (item.StartsWith('{'))
+            {
+                var close = item.LastIndexOf('}');
+                var times = close < 0 ? throw new FormatException($"\"{item}\" has no closing brace")
+                    : item[(close + 1)..].Trim() is var rest && rest.Length == 0 ? 1
+                    : rest.StartsWith('×') ? int.Parse(rest[1..], CultureInfo.InvariantCulture)
+                    : throw new FormatException($"\"{rest}\" after a group is no repeat");
+                for (var k = 0; k < times; k++) StepsOf(item[1..close], steps);
+                continue;
+            }
+            var m = StepItem.Match(item);
+            if (!m.Success) throw new FormatException($"\"{item}\" is no step");
+            var n = m.Groups["n"].Success ? int.Parse(m.Groups["n"].Value, CultureInfo.InvariantCulture) : 1;
+            var wait = m.Groups["wait"].Success ? m.Groups["wait"].Value.Trim() : null;
+            for (var k = 0; k < n; k++)
+                foreach (var stroke in m.Groups["strokes"].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    steps.Add((stroke, wait));
+        }
+    }
+
+    /// <summary>The comma-separated items of a line, commas inside braces left in their item.</summary>
+    static IEnumerable<string> TopLevel(string line)
+    {
+        int depth = 0, from = 0;
+        for (var i = 0; i <= line.Length; i++)
+        {
+            if (i < line.Length && line[i] == '{') depth++;
+            else if (i < line.Length && line[i] == '}') depth--;
+            else if (i == line.Length || (line[i] == ',' && depth == 0))
+            {
+                var item = line[from..i].Trim();
+                if (item.Length > 0) yield return item;
+                from = i + 1;
+            }
+        }
     }
 
     static StepWait ReadWait(string cell, Builder b, string row)
@@ -348,7 +432,8 @@ public sealed class StepTable : IReadOnlyList<Step>
             return w switch
             {
                 ["play", var slot] => ReadSlots(slot, StepAction.Play),
-                ["stop", var slot] => ReadSlots(slot, StepAction.Stop),
+                ["stop", var slot] when slot.EndsWith(']') => ReadSlots(slot, StepAction.Stop),
+                ["stop", var name] => StepAction.StopRoutine(name),
                 ["red", var c] => StepAction.Red(int.Parse(c, CultureInfo.InvariantCulture)),
                 ["black", var c] => StepAction.Black(int.Parse(c, CultureInfo.InvariantCulture)),
                 ["start", var name] => StepAction.Start(name),

@@ -69,7 +69,8 @@ public static class Recordings
 /// <summary>
 /// The clips a note event of a score strikes, with the part it belongs to. Pelog events are those of
 /// the note vocabulary; slendro events name the slendro notes ("balungan1a" the high 1, "balungan6b"
-/// the low 6, "bonangB_3a" the high row, "suwukan" the one gong suwukan).
+/// the low 6, "bonangB_3a" the high row, "suwukan" the one gong suwukan) or a slot of a slendro
+/// list ("bonangB[7]", "kendhang[3]"), the sound object that the slot holds in a slendro scene.
 /// </summary>
 public static class RecordingStrokes
 {
@@ -117,9 +118,13 @@ public static class RecordingStrokes
         _ => throw new FormatException($"\"{note}\" is no slendro bar note"),
     };
 
+    static readonly Dictionary<string, string> SlendroSlots =
+        SlendroPlayer.SoundObjects().ToDictionary(s => $"{s.list}[{s.slot}]", s => s.name, StringComparer.Ordinal);
+
     static IEnumerable<(string, string)> Slendro(string ev)
     {
-        if (ev.StartsWith("balungan", StringComparison.Ordinal))
+        if (SlendroSlots.TryGetValue(ev, out var clip)) yield return (clip, ev[..ev.IndexOf('[')]);
+        else if (ev.StartsWith("balungan", StringComparison.Ordinal))
         {
             var p = BarPosition(ev["balungan".Length..]);
             yield return ($"{p}d sl", "demung");

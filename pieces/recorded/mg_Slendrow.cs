@@ -38,6 +38,7 @@ public sealed class mg_Slendrow : RecordedPlayer
 
     IEnumerator bonangBarungLadrangIrama1() => LadrangBonang.Barung.Body(this);
     IEnumerator bonangPanerusLadrangIrama1() => LadrangBonang.Panerus.Body(this);
+    IEnumerator kendhanganLadrangIrama1() => Ensemble(nameof(kendhanganLadrangIrama1));
 
     IEnumerator manyarSewu_BukaBonang() => Body(nameof(manyarSewu_BukaBonang));
     IEnumerator manyarSewu_Notasi() => Body(nameof(manyarSewu_Notasi));
@@ -47,7 +48,87 @@ public sealed class mg_Slendrow : RecordedPlayer
     IEnumerator manyarSewu_Tanggung() => Body(nameof(manyarSewu_Tanggung));
     IEnumerator manyarSewu_warna_Tanggung() => Body(nameof(manyarSewu_warna_Tanggung));
     IEnumerator manyarSewu_warna_Suwuks() => Body(nameof(manyarSewu_warna_Suwuks));
+
+    // ---------------------------------------------------------------- the note-by-note ensemble
+    // Nothing in the app starts these: each starter returns a fresh body over this object. Two
+    // conductors start their successor as they end, the last one the slow suwuk.
+
+    /// <summary>Strikes the note in <see cref="not"/> ("y", "1" .. "6", "!") on demung, saron,
+    /// peking and slenthem; any other text strikes nothing.</summary>
+    void BalunganSwitcher()
+    {
+        var slot = ManyarSewuEnsemble.BarSlot(not);
+        if (slot < 0) return;
+        foreach (var list in ManyarSewuEnsemble.Bars) StepAction.Play(list, slot).Run(this);
+    }
+
+    IEnumerator Ensemble(string routine) => ManyarSewuEnsemble.Routine(routine).Body(this);
+
+    IEnumerator balungan_ManyarSewu_IramaLancar() => Ensemble(nameof(balungan_ManyarSewu_IramaLancar));
+    IEnumerator balungan_ManyarSewu_TumujuTanggung() => Ensemble(nameof(balungan_ManyarSewu_TumujuTanggung));
+    IEnumerator balungan_ManyarSewu_IramaTanggung() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggung));
+    IEnumerator balungan_ManyarSewu_IramaTanggungTumujuBonanganGembyang() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggungTumujuBonanganGembyang));
+    IEnumerator balungan_ManyarSewu_IramaTanggungGembyangan() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggungGembyangan));
+    IEnumerator balungan_ManyarSewu_IramaTanggungGembyangan_SuwukAlons() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggungGembyangan_SuwukAlons));
+    IEnumerator balungan_SuwukAlon() => Ensemble(nameof(balungan_SuwukAlon));
+    IEnumerator balungan_Asmarandana() => Ensemble(nameof(balungan_Asmarandana));
+
+    IEnumerator bukaBonang_ManyarSewu() => Ensemble(nameof(bukaBonang_ManyarSewu));
+
+    IEnumerator bonang_gembyang1_1gatra() => Ensemble(nameof(bonang_gembyang1_1gatra));
+    IEnumerator bonang_gembyang2_1gatra() => Ensemble(nameof(bonang_gembyang2_1gatra));
+    IEnumerator bonang_gembyang3_1gatra() => Ensemble(nameof(bonang_gembyang3_1gatra));
+    IEnumerator bonang_gembyang5_1gatra() => Ensemble(nameof(bonang_gembyang5_1gatra));
+    IEnumerator bonang_gembyang6_1gatra() => Ensemble(nameof(bonang_gembyang6_1gatra));
+    IEnumerator bonang_gembyang1_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang1_1gatra_Tanggung));
+    IEnumerator bonang_gembyang2_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang2_1gatra_Tanggung));
+    IEnumerator bonang_gembyang3_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang3_1gatra_Tanggung));
+    IEnumerator bonang_gembyang5_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang5_1gatra_Tanggung));
+    IEnumerator bonang_gembyang6_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang6_1gatra_Tanggung));
+
+    IEnumerator imbalBonangB() => Ensemble(nameof(imbalBonangB));
+    IEnumerator imbalBonangP() => Ensemble(nameof(imbalBonangP));
+    IEnumerator bonangB_imbalSetengahSeleh1() => Ensemble(nameof(bonangB_imbalSetengahSeleh1));
+    IEnumerator bonangB_imbalSetengahSeleh2() => Ensemble(nameof(bonangB_imbalSetengahSeleh2));
+    IEnumerator bonangB_imbalSetengahSeleh3() => Ensemble(nameof(bonangB_imbalSetengahSeleh3));
+    IEnumerator bonangB_imbalSetengahSeleh5() => Ensemble(nameof(bonangB_imbalSetengahSeleh5));
+    IEnumerator bonangB_imbalSetengahSeleh6() => Ensemble(nameof(bonangB_imbalSetengahSeleh6));
+    IEnumerator bonangB_imbalWutuhSeleh1() => Ensemble(nameof(bonangB_imbalWutuhSeleh1));
+    IEnumerator bonangB_imbalWutuhSeleh2() => Ensemble(nameof(bonangB_imbalWutuhSeleh2));
+    IEnumerator bonangB_imbalWutuhSeleh3() => Ensemble(nameof(bonangB_imbalWutuhSeleh3));
+    IEnumerator bonangB_imbalWutuhSeleh5() => Ensemble(nameof(bonangB_imbalWutuhSeleh5));
+    IEnumerator bonangB_imbalWutuhSeleh6() => Ensemble(nameof(bonangB_imbalWutuhSeleh6));
+    IEnumerator bonangP_imbalSetengahSeleh1() => Ensemble(nameof(bonangP_imbalSetengahSeleh1));
+    IEnumerator bonangP_imbalSetengahSeleh2() => Ensemble(nameof(bonangP_imbalSetengahSeleh2));
+    IEnumerator bonangP_imbalSetengahSeleh3() => Ensemble(nameof(bonangP_imbalSetengahSeleh3));
+    IEnumerator bonangP_imbalSetengahSeleh5() => Ensemble(nameof(bonangP_imbalSetengahSeleh5));
+    IEnumerator bonangP_imbalSetengahSeleh6() => Ensemble(nameof(bonangP_imbalSetengahSeleh6));
+    IEnumerator bonangP_imbalWutuhSeleh1() => Ensemble(nameof(bonangP_imbalWutuhSeleh1));
+    IEnumerator bonangP_imbalWutuhSeleh2() => Ensemble(nameof(bonangP_imbalWutuhSeleh2));
+    IEnumerator bonangP_imbalWutuhSeleh3() => Ensemble(nameof(bonangP_imbalWutuhSeleh3));
+    IEnumerator bonangP_imbalWutuhSeleh5() => Ensemble(nameof(bonangP_imbalWutuhSeleh5));
+    IEnumerator bonangP_imbalWutuhSeleh6() => Ensemble(nameof(bonangP_imbalWutuhSeleh6));
+
+    IEnumerator saron_imbalCeceganSeleh1() => Ensemble(nameof(saron_imbalCeceganSeleh1));
+    IEnumerator saron_imbalCeceganSeleh1i() => Ensemble(nameof(saron_imbalCeceganSeleh1i));
+    IEnumerator saron_imbalCeceganSeleh2() => Ensemble(nameof(saron_imbalCeceganSeleh2));
+    IEnumerator saron_imbalCeceganSeleh3() => Ensemble(nameof(saron_imbalCeceganSeleh3));
+    IEnumerator saron_imbalCeceganSeleh5() => Ensemble(nameof(saron_imbalCeceganSeleh5));
+    IEnumerator saron_imbalCeceganSeleh6_56() => Ensemble(nameof(saron_imbalCeceganSeleh6_56));
+    IEnumerator saron_imbalCeceganSeleh6_i6() => Ensemble(nameof(saron_imbalCeceganSeleh6_i6));
+
+    IEnumerator kendhanganLancaran_lancar() => Ensemble(nameof(kendhanganLancaran_lancar));
+    IEnumerator kendhanganLancaran_LancarTumujuTanggung() => Ensemble(nameof(kendhanganLancaran_LancarTumujuTanggung));
+    IEnumerator kendhanganLancaran_IramaTanggung() => Ensemble(nameof(kendhanganLancaran_IramaTanggung));
+    IEnumerator kendhanganLancaran_TanggungTumujuBonangGembyang() => Ensemble(nameof(kendhanganLancaran_TanggungTumujuBonangGembyang));
+    IEnumerator kendhanganLancaran_TanggungGembyangan() => Ensemble(nameof(kendhanganLancaran_TanggungGembyangan));
+    IEnumerator kendhangSuwukAlon() => Ensemble(nameof(kendhangSuwukAlon));
+    IEnumerator kempul_SuwukAlon() => Ensemble(nameof(kempul_SuwukAlon));
+    IEnumerator kenong_SuwukAlon() => Ensemble(nameof(kenong_SuwukAlon));
+    IEnumerator bonangBarung_SuwukAlon() => Ensemble(nameof(bonangBarung_SuwukAlon));
+    IEnumerator bonangPanerus_SuwukAlon() => Ensemble(nameof(bonangPanerus_SuwukAlon));
 }
+
 
 /// <summary>
 /// The ladrang figure of the bonang in irama I: sixteen beat groups of four strokes a, b, c, d. The
@@ -108,7 +189,7 @@ static class LadrangBonang
     }
 }
 
-/// <summary>The Manyar Sewu record and its recording's score.</summary>
+/// <summary>The Manyar Sewu record.</summary>
 static class ManyarSewuRecorded
 {
     const double Third = 0.33333334f;
@@ -138,7 +219,7 @@ static class ManyarSewuRecorded
         182.55   | start manyarSewu_Tanggung; start manyarSewu_warna_Suwuks             | 40.25
         """;
 
-    static readonly string[][] Rows = RecordedRoutines.ReadRows(RowText);
+    public static readonly string[][] Rows = RecordedRoutines.ReadRows(RowText);
 
     public static readonly RecordedPiece Piece = new()
     {
@@ -160,175 +241,7 @@ static class ManyarSewuRecorded
                 RecordedRoutines.Waits(25, 1, 1.2, 1.4, 1.8, 2, 2.4, 3.4, 1.4), captionStep: 24, caption: "<i>(Suwuk)</i>"),
         },
         Sections = StepTable.Read(Sections),
-        Score = Score,
+        // the recording is the note-by-note ensemble played through
+        Score = ManyarSewuEnsemble.Recording,
     };
-
-    // the bonang barung's buka ".1.6.1.6 3.3g." on a quarter-second grid with the kendhang; its gong
-    // is the first gongan's beat 0
-    const string BukaStrokes = """
-        0.75  | bonangB_1b
-        1.25  | bonangB_6b
-        1.5   | kendhang_tak
-        1.75  | bonangB_1b  kendhang_tak
-        2     | kendhang_tung
-        2.25  | bonangB_6b  kendhang_dhah
-        2.5   | bonangB_3a  bonangB_3b  kendhang_tak
-        2.75  | kendhang_tung
-        3     | bonangB_3a  bonangB_3b  kendhang_tung
-        3.25  | gong  balungan3  peking3  bonangP_3a  bonangP_3b  kenong_3  kendhang_tung
-        """;
-
-    // the kendhang of a row by its kind, as positions from the row's beat 0 (N tung, T tak, D dhah)
-    const string Kendhang = """
-        lancar    | 0.5 N, 1 T, 1.5 N, 2 N, 2.5 N, 3 D, 3.5 N, 4 N, 4.5 N, 5 D, 5.5 N, 6 N, 6.5 N, 7 D, 7.5 N, 8 N
-        into      | 0.5 N, 1 T, 1.5 N, 2 N, 2.5 N, 3 D, 3.5 N, 4 N, 4.5 T, 4.75 T, 5 T, 5.5 N, 6 D, 6.75 D, 7 D, 7.75 D, 8 D
-        tanggung  | 1 N, 1.5 N, 2 T, 2.25 N, 3 N, 3.5 N, 4 T, 4.25 N, 5 N, 5.5 N, 6 T, 6.75 D, 7 D, 7.75 D, 8 D
-        back      | 1 N, 1.5 N, 2 T, 2.25 N, 3 N, 3.5 N, 4.5 T, 5 T, 5.5 N, 6 D, 6.5 T, 7 N, 7.5 N, 8 N
-        suwuk     | 0.5 N, 1 T, 1.5 N, 2 T, 2.5 N, 3 D, 3.5 N, 4 T, 4.5 D, 5 N, 5.5 N, 6 D, 6.75 N, 7.5 N
-        """;
-
-    // the ending figure of imbal wutuh by the row's seleh, from q = 4¼: barung / panerus ("-" none)
-    const string ImbalEndings = """
-        q     | 5       | 2        | 6        | 3
-        4.25  | - 2b    | - -      | - -      | - -
-        4.5   | 5b -    | 6b 1b    | 3b 3b    | 6b 3a
-        4.75  | - 5b    | - 2a     | - 5b     | - 5a
-        5     | 6b -    | 3b 3a    | 5b 6b    | 1b 6a
-        5.25  | - 2b    | - 3a     | - 1b     | - 6a
-        5.5   | 5b -    | 6b 3a    | 6b 2a    | 2a 6a
-        5.75  | - 5b    | - 5a     | - 1b     | - 5a
-        6     | - -     | 1b 2a    | 1b 6b    | 3a 3a
-        6.25  | - 5b    | - -      | - -      | - -
-        6.5   | 5b 5b   | 2a 1b    | 3a 3b    | 2a 3a
-        6.75  | - 5b    | - 2a     | - 5b     | - 5a
-        7     | 6b 6b   | 6b 3a    | 2a 6b    | 6b 6a
-        7.25  | 1b 1b   | 1b 3a    | 1b 1b    | - 6a
-        7.5   | 6b 2a   | 6b 3a    | 5b 2a    | 5b 6a
-        7.75  | 1b 3a   | 1b 5a    | 1b 1b    | - 5a
-        8     | 5b 5a   | 2a 2a    | 6b 6b    | 3b 3a
-        """;
-
-    // the bonang barung alone leads into the imbal in the second gatra of the row into tanggung
-    const string ImbalSetengah = "4.5 1b, 5 3a, 5.5 1b, 6 3a, 6.5 2b, 6.75 5b, 7 3b, 7.25 5b, 7.5 2b, 7.75 5b, 8 3b";
-
-    static readonly Dictionary<string, string> Strokes = new(StringComparer.Ordinal)
-    {
-        ["N"] = "kendhang_tung", ["T"] = "kendhang_tak", ["D"] = "kendhang_dhah",
-    };
-
-    /// <summary>Row kinds of the eight gongan: lancar twice, lancar into tanggung, imbal thrice,
-    /// imbal back to gembyang, the suwuk.</summary>
-    enum Kind { Lancar, Into, Imbal, Back, Suwuk }
-
-    static Kind RowKind(int row)
-    {
-        var gongan = (row - 1) / 4 + 1;
-        var last = (row - 1) % 4 == 3;
-        return gongan switch
-        {
-            <= 2 => Kind.Lancar,
-            3 => last ? Kind.Into : Kind.Lancar,
-            <= 6 => Kind.Imbal,
-            7 => last ? Kind.Back : Kind.Imbal,
-            _ => last ? Kind.Suwuk : Kind.Lancar,
-        };
-    }
-
-    /// <summary>A glyph as the slendro note of the events: "!" the high 1.</summary>
-    static string Note(string glyph) => glyph == "!" ? "1a" : glyph;
-
-    /// <summary>The gembyang pitch of a seleh (the high 1 on the kettles of 1).</summary>
-    static string Pitch(string glyph) => glyph == "!" ? "1" : glyph;
-
-    static IEnumerable<(double q, string stroke)> Figure(string cell) =>
-        cell.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Select(p => ScoreText.Words(p)).Select(w => (ScoreText.Time(w[0]), w[1]));
-
-    /// <summary>
-    /// Eight gongan of four rows: the balungan on the beats with the peking half a beat before and
-    /// on them; kenong on the even beats (the gatra's seleh), kempul 6 on 3, 5 and 7, the gong
-    /// suwukan on 8 of rows 1 to 3 and the gong on 8 of row 4; the kendhang's figure of the row's
-    /// kind; the bonang in gembyang in the lancar rows and in imbal in the tanggung ones.
-    /// </summary>
-    static IEnumerable<TimedEvent> Score(BeatGrid grid)
-    {
-        foreach (var e in ScoreText.Timed(BukaStrokes)) yield return e;
-        var kendhang = ScoreText.Rows(Kendhang).ToDictionary(r => r[0], r => Figure(r[1]).ToArray());
-        var endings = ScoreText.Rows(ImbalEndings);
-        var rows = grid.Beats / 8;
-        for (var row = 1; row <= rows; row++)
-        {
-            var r0 = 8 * (row - 1);
-            var line = Rows[(row - 1) % 4];
-            var kind = RowKind(row);
-            var gongRow = (row - 1) % 4 == 3;
-            TimedEvent At(double q, string ev) => new(grid.At(r0 + q), ev);
-            for (var p = 1; p <= 8; p++)
-            {
-                var n = Note(line[p - 1]);
-                var seleh = Pitch(line[p <= 4 ? 3 : 7]);
-                yield return At(p - 0.5, "peking" + n);
-                yield return At(p, "balungan" + n);
-                yield return At(p, "peking" + n);
-                if (p % 2 == 0) yield return At(p, "kenong_" + seleh);
-                if (p is 3 or 5 or 7) yield return At(p, "kempul_6");
-                if (p == 8) yield return At(p, gongRow ? "gong" : "suwukan");
-            }
-            var figure = kind switch
-            {
-                Kind.Into => "into", Kind.Imbal => "tanggung", Kind.Back => "back", Kind.Suwuk => "suwuk", _ => "lancar",
-            };
-            foreach (var (q, s) in kendhang[figure]) yield return At(q, Strokes[s]);
-            foreach (var e in Bonang(kind, line, endings)) yield return At(e.Time, e.Event);
-        }
-    }
-
-    /// <summary>The bonang of one row, as (position from the row's beat 0, event).</summary>
-    static IEnumerable<TimedEvent> Bonang(Kind kind, string[] line, List<string[]> endings)
-    {
-        IEnumerable<TimedEvent> Gembyang(double g0, string glyph, double from = 0)
-        {
-            var n = Pitch(glyph);
-            foreach (var x in new[] { 0.5, 1.5, 2.5, 3.5 }.Where(x => x >= from))
-            { yield return new(g0 + x, $"bonangB_{n}a"); yield return new(g0 + x, $"bonangB_{n}b"); }
-            foreach (var x in new[] { 0.75, 1.5, 2, 2.75, 3.5, 4 }.Where(x => x >= from))
-            { yield return new(g0 + x, $"bonangP_{n}a"); yield return new(g0 + x, $"bonangP_{n}b"); }
-        }
-        IEnumerable<TimedEvent> Imbal()
-        {
-            for (var k = 0; k < 8; k++)
-            {
-                yield return new(0.5 + 0.5 * k, k % 2 == 0 ? "bonangB_1b" : "bonangB_3a");
-                yield return new(0.25 + 0.5 * k, k % 2 == 0 ? "bonangP_2b" : "bonangP_5b");
-            }
-        }
-        IEnumerable<TimedEvent> Ending(double upTo)
-        {
-            var col = Array.IndexOf(endings[0], line[7]);
-            foreach (var row in endings.Skip(1))
-            {
-                var q = ScoreText.Time(row[0]);
-                if (q > upTo) yield break;
-                var w = ScoreText.Words(row[col]);
-                if (w[0] != "-") yield return new(q, $"bonangB_{w[0]}");
-                if (w[1] != "-") yield return new(q, $"bonangP_{w[1]}");
-            }
-        }
-        switch (kind)
-        {
-            case Kind.Lancar or Kind.Suwuk:
-                foreach (var e in Gembyang(0, line[3]).Concat(Gembyang(4, line[7]))) yield return e;
-                break;
-            case Kind.Into:
-                foreach (var e in Gembyang(0, line[3])) yield return e;
-                foreach (var (q, s) in Figure(ImbalSetengah)) yield return new(q, "bonangB_" + s);
-                break;
-            case Kind.Imbal:
-                foreach (var e in Imbal().Concat(Ending(8))) yield return e;
-                break;
-            case Kind.Back:
-                foreach (var e in Imbal().Concat(Ending(6)).Concat(Gembyang(4, line[7], from: 2.5))) yield return e;
-                break;
-        }
-    }
 }

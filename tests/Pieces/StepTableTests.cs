@@ -72,6 +72,28 @@ public class StepTableTests
     }
 
     [Fact]
+    public void The_step_notation_reads_slots_pairs_leads_words_and_repeats_and_ends_with_the_last_step()
+    {
+        StepAction[]? Words(string w) => w == "dhah" ? [StepAction.Play("kendhang", 3, 0)] : null;
+        var t = StepTable.Steps("bonangB", "- (0.5), {0 (0.5), 7 (0.5)} ×2, 4 0 (0.25), 2+7 (0.125) ×2, dhah", Words);
+        Assert.Equal(new[]
+        {
+            "0 |  | 0.5", "0.5 | play bonangB[0] | 0.5", "1 | play bonangB[7] | 0.5", "1.5 | play bonangB[0] | 0.5", "2 | play bonangB[7] | 0.5",
+            "2.5 | play bonangB[4] | 0.25", "2.75 | play bonangB[0] | 0.25", "3 | play bonangB[2+7] | 0.125", "3.125 | play bonangB[2+7] | 0.125",
+            "3.25 | play kendhang[3+0] | end",
+        }, t.Select(s => s.ToString()));
+        Assert.Equal(3.25, t.Duration, 9);
+        // a group inside a group, and a last step that waits (the routine ends after its wait)
+        Assert.Equal(8, StepTable.Steps("saron", "{{1 (0.25)} ×2, 2 (0.25)} ×2, 3 4 (frame)").Count);
+        Assert.Equal(StepWaitKind.Frame, StepTable.Steps("saron", "1 (frame)")[0].Wait.Kind);
+
+        foreach (var bad in new[] { "1, 2", "1 (0.5) ×, 2", "{1 (0.5), 2", "1 (soon)", "x (0.5), 1", "(0.5)" })
+            Assert.Throws<FormatException>(() => StepTable.Steps("saron", bad));
+        // a routine named in "stop" is a routine, a slot a sound
+        Assert.Equal(new[] { "stop imbal", "stop bonangB[1]" }, StepTable.Read("0 | stop imbal; stop bonangB[1] | end")[0].Actions.Select(a => a.ToString()));
+    }
+
+    [Fact]
     public void Steps_of_equal_waits_share_one_wait_object_and_a_table_runs_many_times_at_once()
     {
         var t = new StepTable.Builder().Step(0.5).Step(0.5, StepAction.Red(0)).StepReal(0.5).End().Build();

@@ -54,10 +54,14 @@ sealed class Workbench : IDisposable
 
     /// <summary>The workbench's strikes heard so far: real seconds from the start (to the
     /// millisecond) and "list[slot]", in the order they sounded.</summary>
-    public List<(double T, string Slot)> Strikes()
+    public List<(double T, string Slot)> Strikes() => Heard(App, slotOf, start);
+
+    /// <summary>The voices of the named sound objects heard in an app: real seconds from a start (to
+    /// the millisecond) and the "list[slot]" each object stands for, in the order they sounded.</summary>
+    public static List<(double T, string Slot)> Heard(HeadlessApp app, IReadOnlyDictionary<string, string> slotOf, double start)
     {
-        var mixer = App.Engine.Mixer;
-        return App.Sounds.Where(v => slotOf.ContainsKey(v.Source))
+        var mixer = app.Engine.Mixer;
+        return app.Sounds.Where(v => slotOf.ContainsKey(v.Source))
             .Select(v => (Math.Round(mixer.RealAtSample(v.Sample) - mixer.Latency - start, 3), slotOf[v.Source]))
             .ToList();
     }
