@@ -35,11 +35,11 @@ public sealed class MG_UdanMas : PlayAlongPlayer
 
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
-    public void UdanMas_Play()
+    public void UdanMas_Play() => Engine.RunOnClock(() =>
     {
         PieceStage.Enter(Engine, toggle);
         UdanMas_Buka();
-    }
+    });
 
     protected override void BeforeFirstFrame()
     {

@@ -52,11 +52,11 @@ public sealed class mg_Ayunayun : PlayAlongPlayer
     }
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
-    public void ayunayun_Play()
+    public void ayunayun_Play() => Engine.RunOnClock(() =>
     {
         PieceStage.Enter(Engine, toggle);
         ayunayun_Buka();
-    }
+    });
 
     /// <summary>The buka by the bonang barung, and the start of every cycle.</summary>
     void ayunayun_Buka()

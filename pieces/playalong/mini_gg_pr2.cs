@@ -76,12 +76,12 @@ public sealed class mini_gg_pr2 : PlayAlongPlayer
     }
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
-    public void gugurGunung_player()
+    public void gugurGunung_player() => Engine.RunOnClock(() =>
     {
         PieceStage.Enter(Engine, toggle);
         gugurGunung_buka();
         GugurGunungScore.TimelineStarts.Run(this);
-    }
+    });
 
     /// <summary>Runs on every change of the tempo slider in the scene, whichever piece shows it.</summary>
     void TempoValueListener() => Clock.Rate = listGendhing!.tempoScaler;

@@ -8,8 +8,10 @@ public interface IVoiceObserver
 
 /// <summary>
 /// The software mixer. Every play carries the instant it was asked for. A play caused by input
-/// starts at the next mixer period; a play caused by the clock starts at its instant plus one fixed
-/// scheduling latency, to the sample, so the rhythm of a piece never depends on frame times. Volume,
+/// starts at the next mixer period; a play of a routine or call that an input started starts at the
+/// input's instant plus the waits since, to the sample, or at the next period once that has passed;
+/// a play caused by the clock starts at its instant plus one fixed scheduling latency, to the
+/// sample, so the rhythm of a piece never depends on frame times. Volume,
 /// mute and stop follow the same rule. Commands reach the audio thread through a lock-free ring;
 /// <see cref="Render"/> neither allocates nor locks. A soft limiter guards the output.
 /// </summary>
@@ -28,6 +30,7 @@ public sealed class Mixer
     {
         public Op Op;
         public bool Mute, Loop;
+        public bool Soon;        // caused by input: as soon as possible, never counted late
         public int Voice, Clip;
         public long At;          // absolute sample; -1 = as soon as possible
         public float Volume;
@@ -125,18 +128,27 @@ public sealed class Mixer
     /// stop or mute asked for at once lands after a play of the same voice that is still in flight.</summary>
     long AtFor(int voice, PlayCause cause, double instant)
     {
-        var at = cause.IsInput ? -1 : SampleAt(instant + Latency);
+        var at = StartFor(cause, instant);
         var last = lastAt[voice];
         if (last > Math.Max(at, Position)) at = last;
         if (at >= 0) lastAt[voice] = at;
         return at;
     }
 
+    /// <summary>The sample a cause asks for, before the voice's order: -1 is the next period.</summary>
+    long StartFor(PlayCause cause, double instant)
+    {
+        if (!cause.IsInput) return SampleAt(instant + Latency);
+        if (!cause.FollowsInput) return -1;
+        var at = SampleAt(cause.InputTimestamp);
+        return at > Position ? at : -1;
+    }
+
     /// <summary>Starts a clip on a voice; returns the sample at which it is expected to start.</summary>
     internal long Play(int voice, AudioClip clip, float volume, bool mute, bool loop, PlayCause cause, double instant)
     {
         var at = AtFor(voice, cause, instant);
-        Send(new Command { Op = Op.Play, Voice = voice, Clip = clip.Id, At = at, Volume = volume, Mute = mute, Loop = loop });
+        Send(new Command { Op = Op.Play, Voice = voice, Clip = clip.Id, At = at, Volume = volume, Mute = mute, Loop = loop, Soon = cause.IsInput });
         return at < 0 ? Math.Max(Position, SampleAt(RealClock?.Now ?? 0)) : at;
     }
 
@@ -187,7 +199,7 @@ public sealed class Mixer
             if (c.At < 0) c.At = now;
             else if (c.At < now)
             {
-                if (c.Op == Op.Play)
+                if (c.Op == Op.Play && !c.Soon)
                 {
                     var late = now - c.At;
                     Interlocked.Increment(ref lateStarts);
