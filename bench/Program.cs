@@ -15,6 +15,7 @@ public static class Program
         ("mixer", "mixer cost per playing voice", EngineBench.MixerCost),
         ("draw", "drawing cost of a full instrument scene per frame", EngineBench.Drawing),
         ("load", "load time of a scene with 500 objects", EngineBench.SceneLoad),
+        ("window", "CPU per wall second in a real window under Xvfb: the idle menu, and a piece playing", WindowBench.Run),
     };
 
     public static int Main(string[] args)

@@ -17,7 +17,7 @@ public sealed record Options
     public int Height { get; init; } = 720;
     public int Fps { get; init; } = 60;
     public bool NoAudio { get; init; }
-    /// <summary>Registers the short demo clips ("tone440") that the test scenes play.</summary>
+    /// <summary>Registers the short demo clips ("tone440") and the demo scripts that the test scenes use.</summary>
     public bool DemoClips { get; init; }
 
     public const string Usage =

@@ -45,14 +45,15 @@ public static class Program
             LogFolder = Paths.LogFolder,
             Clock = clock,
             FrameRate = options.Fps,
-            ScriptAssemblies = { Gamelan.AppInfo.Scripts },
+            // the demo scenes of the tests also use the program's own demo scripts
+            ScriptAssemblies = options.DemoClips ? new() { Gamelan.AppInfo.Scripts, typeof(Program).Assembly } : new() { Gamelan.AppInfo.Scripts },
             DeviceHost = new SdlDeviceHost(),
         });
         engine.Device.TargetFrameRate = options.Fps;
 
         if (!options.NoAudio)
         {
-            var device = SdlAudioOutput.Open(engine.Mixer, clock, out var why);
+            var device = SdlAudioOutput.Open(engine.Mixer, clock, BufferFrames(settings, engine.Log), out var why);
             if (device is null) engine.Log.Info("no audio device: " + why);
             else
             {
@@ -82,9 +83,24 @@ public static class Program
         using var renderer = new Renderer(engine.Content, engine.Log);
         using var window = new DesktopWindow(engine, clock, renderer, options.Width, options.Height);
         window.Run(options.Fps, options.Frames, options.ScreenshotFile);
+        if (engine.AudioOutput is SdlAudioOutput sdl)
+            engine.Log.Info($"audio device: {sdl.Timing}; " + $"sound: {engine.Mixer.LateStarts} clock-caused plays came late (at most {engine.Mixer.MaxLateSamples} samples); " +
+                $"garbage collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms");
         if (!engine.HasQuit) engine.QuitNow();
         return 0;
     }
+
+    /// <summary>The setting "audio.bufferFrames": frames a device buffer asked for (64 to 8192).</summary>
+    static int BufferFrames(AppSettings settings, Log log)
+    {
+        var text = settings.Get(BufferFramesSetting);
+        if (text.Length == 0) return SdlAudioOutput.DefaultBufferFrames;
+        if (Num.TryParseInt(text, out var n) && n is >= 64 and <= 8192) return n;
+        log.Warning($"setting {BufferFramesSetting} is \"{text}\", not a whole number from 64 to 8192; {SdlAudioOutput.DefaultBufferFrames} is used");
+        return SdlAudioOutput.DefaultBufferFrames;
+    }
+
+    public const string BufferFramesSetting = "audio.bufferFrames";
 
     /// <summary>"menu" when there is one, else the first scene document by name.</summary>
     static string? FirstScene(Content content)

@@ -312,7 +312,7 @@ public sealed class Renderer : IDisposable
         if (shown.Length > 0)
             text.Draw(c, runs, f.FontSize, false, empty ? PlaceholderGrey : f.TextColor.ToSk(), TextAlign.Left, false,
                 new SKRect(inner.Left - (empty ? 0 : shift), inner.Top, inner.Right + 10000, inner.Bottom));
-        if (f.IsFocused && (now % 1.0) < 0.55)
+        if (VisualState.CaretShown(f, now))
         {
             var x = inner.Left + (empty ? 0 : width - shift) + 1;
             line.Color = f.TextColor.ToSk();

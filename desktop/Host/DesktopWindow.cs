@@ -9,9 +9,10 @@ namespace Gamelan.Desktop.Host;
 
 /// <summary>
 /// The app's window and main loop. The loop waits for events until the next frame is due and hands
-/// each event to the engine as it arrives, stamped with its own time; then it runs the frame, draws
-/// the widget tree with Skia into a CPU surface over a streaming texture's memory layout, uploads
-/// and presents it.
+/// each event to the engine as it arrives, stamped with its own time; then it runs the frame and,
+/// when what the app shows changed (or the window was resized or uncovered), draws the widget tree
+/// with Skia into a CPU surface over a streaming texture's memory layout, uploads and presents it.
+/// A screen where nothing moves costs only the engine's frames.
 /// </summary>
 public sealed unsafe class DesktopWindow : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     SKSurface? surface;
     int pixelW, pixelH, windowW, windowH;
     readonly Dictionary<ulong, int> fingers = new();
+    readonly RedrawRule redraw = new();
 
     public DesktopWindow(Engine engine, SdlClock clock, Renderer renderer, int width, int height)
     {
@@ -68,9 +70,12 @@ public sealed unsafe class DesktopWindow : IDisposable
 
             engine.Frame();
             if (engine.HasQuit) break;
-            Present();
+            if (redraw.ShouldDraw(engine, clock.Now))
+            {
+                Present();
+                if (redraw.Drawn == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, renderer {RenderDriver}");
+            }
             frames++;
-            if (frames == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, renderer {RenderDriver}");
             if (maxFrames > 0 && frames >= maxFrames)
             {
                 if (screenshot is not null) SaveScreenshot(screenshot);
@@ -96,6 +101,12 @@ public sealed unsafe class DesktopWindow : IDisposable
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
                 UpdateSizes();
+                redraw.Invalidate();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                redraw.Invalidate();
                 break;
 
             // the mouse is pointer 0; mouse events that SDL makes up from touches are dropped,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gamelan.Platform;
 
 /// <summary>Receives each voice start as the mixer makes it (the recording sink).</summary>
@@ -74,8 +76,19 @@ public sealed class Mixer
     internal readonly string?[] VoiceNames = new string?[MaxVoices];
     readonly long[] lastAt = new long[MaxVoices];
 
-    /// <summary>The fixed delay added to clock-caused plays, a little more than one frame.</summary>
-    public double Latency { get; }
+    /// <summary>The fixed delay added to clock-caused plays: a little more than one frame, plus the
+    /// lead of the device, which pulls the mixer a buffer ahead of its callbacks.</summary>
+    public double Latency => frameLatency + outputLead;
+    readonly double frameLatency;
+    double outputLead;
+
+    /// <summary>Set by a device output before anything plays: how far ahead of real time the device
+    /// pulls the mixer (its buffer). Clock-caused plays wait that much longer, so none comes late.</summary>
+    public double OutputLead
+    {
+        get => outputLead;
+        set => outputLead = double.IsFinite(value) ? Math.Max(0, value) : 0;
+    }
     public float MasterGain { get; set; } = 0.45f;
     public float LimiterThreshold { get; set; } = 0.89f;
     /// <summary>When false the mixer keeps time and applies commands but writes no samples.</summary>
@@ -90,7 +103,7 @@ public sealed class Mixer
     public Mixer(ClipRegistry clips, double frameRate)
     {
         this.clips = clips;
-        Latency = 1.0 / Math.Max(1, frameRate) + 2.0 * Period / SampleRate;
+        frameLatency = 1.0 / Math.Max(1, frameRate) + 2.0 * Period / SampleRate;
         for (var i = 0; i < MaxVoices; i++) voices[i].Clip = -1;
     }
 
@@ -167,6 +180,7 @@ public sealed class Mixer
     // ------------------------------------------------------------------ audio thread
 
     /// <summary>Mixes the next frames into an interleaved stereo buffer (overwritten).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> stereo)
     {
         var frames = stereo.Length / 2;
@@ -192,6 +206,7 @@ public sealed class Mixer
         Volatile.Write(ref position, start + frames);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Drain(long now)
     {
         while (ring.TryRead(out var c))
@@ -222,6 +237,7 @@ public sealed class Mixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Apply(in Command c, long sample)
     {
         ref var v = ref voices[c.Voice];
@@ -255,6 +271,7 @@ public sealed class Mixer
     }
 
     /// <summary>A sounding voice that is restarted or stopped fades out over 3 ms instead of clicking.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ToTail(ref Voice v)
     {
         if (v.Clip < 0 || v.Gain <= 0.0001f || tailCount >= MaxTails) return;
@@ -262,6 +279,7 @@ public sealed class Mixer
         tails[tailCount++] = new Tail { Clip = v.Clip, Pos = v.Pos, Loop = v.Loop, Gain = v.Gain, Step = v.Gain / fade, Left = fade };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Mix(Span<float> outp, int from, int to)
     {
         var n = to - from;
@@ -332,6 +350,7 @@ public sealed class Mixer
         activeList[listIndex] = activeList[--activeCount];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Limit(Span<float> outp)
     {
         var release = 0.99986f; // about 150 ms
