@@ -27,11 +27,11 @@ wait_for 10 pactl info || fail "PulseAudio did not start (see $OUT/pulse.log)"
 sets=()
 [ -n "${SOUND_SMOKE_SET:-}" ] && sets=(--set "$SOUND_SMOKE_SET")
 
-# record WAV SCENE FRAMES: records the sink's monitor while the program plays a scene of the test
-# content for that many frames; no display is needed to hear it, SDL's offscreen video driver holds
+# record WAV SCENE SECONDS: records the sink's monitor while the program plays a scene of the test
+# content for that many seconds; no display is needed to hear it, SDL's offscreen video driver holds
 # the window (and the program draws into it as usual)
 record() {
-    local wav=$1 scene=$2 frames=$3 log="$OUT/$2.log" rc parec_pid
+    local wav=$1 scene=$2 seconds=$3 log="$OUT/$2.log" rc parec_pid
     rm -f "$wav"
     # the recorder first: a late start loses the beginning
     parec -d capture.monitor --latency-msec=10 --rate=48000 --channels=2 --format=s16le --file-format=wav "$wav" 2>>"$OUT/parec.log" &
@@ -41,7 +41,7 @@ record() {
     # wake the idle sink, which otherwise stalls the first client
     pactl suspend-sink capture 1
     pactl suspend-sink capture 0
-    SDL_VIDEO_DRIVER=offscreen timeout 120 dotnet "$APP" --content "$ROOT/tests/content" --scene "$scene" --demo-clips --frames "$frames" "${sets[@]}" >"$log" 2>&1
+    SDL_VIDEO_DRIVER=offscreen timeout 120 dotnet "$APP" --content "$ROOT/tests/content" --scene "$scene" --demo-clips --seconds "$seconds" "${sets[@]}" >"$log" 2>&1
     rc=$?
     sleep 0.3
     kill -INT "$parec_pid" 2>/dev/null
@@ -51,7 +51,7 @@ record() {
     [ -s "$wav" ] || fail "nothing recorded of $scene"
 }
 
-record "$OUT/tone.wav" tone 90
+record "$OUT/tone.wav" tone 2
 
 result=$(python3 - "$OUT/tone.wav" <<'PY'
 import array, math, sys, wave
@@ -103,7 +103,7 @@ case "$result" in
 esac
 
 # 12 s of strokes with the window drawing
-record "$OUT/strokes.wav" strokes 780
+record "$OUT/strokes.wav" strokes 13
 buffer=$(grep -o '[0-9]* frames a buffer' "$OUT/strokes.log" | head -1)
 
 result=$(python3 - "$OUT/strokes.wav" <<'PY'

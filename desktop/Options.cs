@@ -12,6 +12,8 @@ public sealed record Options
     public string[] Sets { get; init; } = Array.Empty<string>();
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
+    /// <summary>Seconds of real time to run before quitting; 0 runs until the window closes.</summary>
+    public int Seconds { get; init; }
     public string? ScreenshotFile { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -21,7 +23,7 @@ public sealed record Options
     public bool DemoClips { get; init; }
 
     public const string Usage =
-        "usage: Gamelan.Desktop [--content DIR] [--scene NAME] [--settings FILE] [--set key=value] [--frames N] [--screenshot FILE.png]\n" +
+        "usage: Gamelan.Desktop [--content DIR] [--scene NAME] [--settings FILE] [--set key=value] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "                       [--width W] [--height H] [--fps N] [--no-audio] [--demo-clips]";
 
     /// <summary>Reads the arguments; null with the reason when they are wrong.</summary>
@@ -51,6 +53,7 @@ public sealed record Options
                     "--scene" => o with { Scene = Value() },
                     "--settings" => o with { SettingsFile = Value() },
                     "--frames" => o with { Frames = Number(1) },
+                    "--seconds" => o with { Seconds = Number(1) },
                     "--screenshot" => o with { ScreenshotFile = Value() },
                     "--width" => o with { Width = Number(64) },
                     "--height" => o with { Height = Number(64) },

@@ -82,7 +82,8 @@ public static class Program
 
         using var renderer = new Renderer(engine.Content, engine.Log);
         using var window = new DesktopWindow(engine, clock, renderer, options.Width, options.Height);
-        window.Run(options.Fps, options.Frames, options.ScreenshotFile);
+        window.Run(options.Fps, options.Frames, options.Seconds, options.ScreenshotFile);
+        engine.Log.Info($"window: {window.Figures}");
         if (engine.AudioOutput is SdlAudioOutput sdl)
             engine.Log.Info($"audio device: {sdl.Timing}; " + $"sound: {engine.Mixer.LateStarts} clock-caused plays came late (at most {engine.Mixer.MaxLateSamples} samples); " +
                 $"garbage collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms");

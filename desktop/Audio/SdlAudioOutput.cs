@@ -55,10 +55,6 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     {
         error = "";
         if (mixer is not null) { error = "the audio device is already open"; return null; }
-        // the device thread on the real-time scheduler where the system allows it: a busy machine
-        // (other sessions share the processor fairly, whatever a thread's niceness) then cannot
-        // make it late
-        SDL_SetHint(SDL_HINT_THREAD_FORCE_REALTIME_TIME_CRITICAL, "1");
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, Math.Clamp(bufferFrames, 64, 8192).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) { error = SDL_GetError() ?? "audio did not start"; return null; }
 

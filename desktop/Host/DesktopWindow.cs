@@ -49,21 +49,28 @@ public sealed unsafe class DesktopWindow : IDisposable
     public int PixelWidth => pixelW;
     public int PixelHeight => pixelH;
 
-    /// <summary>Runs frames until the engine quits, or for a number of frames; then writes the last
-    /// drawn frame as a PNG when asked.</summary>
-    public void Run(int fps, int maxFrames, string? screenshot)
+    /// <summary>Runs frames until the engine quits, or for a number of frames or seconds; then writes
+    /// the last drawn frame as a PNG when asked.</summary>
+    public void Run(int fps, int maxFrames, int maxSeconds, string? screenshot)
     {
         var frames = 0;
         var next = clock.Now;
+        var end = maxSeconds > 0 ? next + maxSeconds : double.PositiveInfinity;
+        var wake = next;
         SDL_Event ev;
         while (!engine.HasQuit)
         {
             var rate = engine.Device.TargetFrameRate > 0 ? engine.Device.TargetFrameRate : fps;
             while (!engine.HasQuit)
             {
-                var wait = next - clock.Now;
+                var wait = wake - clock.Now;
                 if (wait <= 0) break;
-                if (SDL_WaitEventTimeout(&ev, Math.Max(1, (int)Math.Ceiling(wait * 1000)))) Handle(ev);
+                if (SDL_WaitEventTimeout(&ev, Math.Max(1, (int)Math.Ceiling(wait * 1000))))
+                {
+                    Handle(ev);
+                    // what the input changed shows in the next frame at the frame rate
+                    if (wake > next) wake = Math.Max(next, clock.Now);
+                }
             }
             while (!engine.HasQuit && SDL_PollEvent(&ev)) Handle(ev);
             if (engine.HasQuit) break;
@@ -76,7 +83,8 @@ public sealed unsafe class DesktopWindow : IDisposable
                 if (redraw.Drawn == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, renderer {RenderDriver}");
             }
             frames++;
-            if (maxFrames > 0 && frames >= maxFrames)
+            framesRun++;
+            if ((maxFrames > 0 && frames >= maxFrames) || clock.Now >= end)
             {
                 if (screenshot is not null) SaveScreenshot(screenshot);
                 engine.QuitNow();
@@ -85,7 +93,26 @@ public sealed unsafe class DesktopWindow : IDisposable
             next += 1.0 / rate;
             // after a stall, start afresh rather than run a burst of frames
             if (next < clock.Now - 1.0 / rate) next = clock.Now;
+            wake = Wake(next);
         }
+    }
+
+    /// <summary>Frames run and frames drawn so far.</summary>
+    public string Figures => $"{framesRun} frames run, {redraw.Drawn} drawn";
+    long framesRun;
+
+    /// <summary>Longest sleep of an idle engine: well inside the game clock's longest frame, so game
+    /// time keeps pace with real time across idle frames.</summary>
+    const double IdleStep = 0.05;
+
+    /// <summary>When the next frame runs: at the frame rate while the engine has work every frame;
+    /// else when its next call or wait falls due, at most <see cref="IdleStep"/> on (input wakes it
+    /// at once).</summary>
+    double Wake(double next)
+    {
+        var work = engine.NextWork();
+        if (work <= next) return next;
+        return Math.Max(next, Math.Min(work, clock.Now + IdleStep));
     }
 
     // ------------------------------------------------------------------ events

@@ -205,6 +205,27 @@ public sealed partial class Engine
         if (QuitRequested) DoQuit();
     }
 
+    /// <summary>
+    /// The real time at which the engine next has work: at once (0) while a script runs a hook every
+    /// frame, a routine waits for a frame or a condition, a key still has to show, a scene loads, or
+    /// anything is pending or posted; otherwise when the earliest ScheduledCall or wait falls due
+    /// (infinity when nothing waits). A host may sleep until then, or until input arrives.
+    /// </summary>
+    public double NextWork()
+    {
+        if (HasQuit || QuitRequested || pendingStart.Count > 0 || pendingDestroy.Count > 0 || !posted.IsEmpty
+            || Scenes.IsLoading || Routines.WaitsForFrame || Input.KeysPending)
+            return 0;
+        foreach (var s in live)
+        {
+            if (s.IsDestroyed || !s.Enabled || !s.Owner.ActiveInHierarchy) continue;
+            if (!s.started) return 0;
+            var t = s.GetType();
+            if (HookOverridden(t, HookKind.Every) || HookOverridden(t, HookKind.Late) || HookOverridden(t, HookKind.Fixed)) return 0;
+        }
+        return Timeline.NextDueReal();
+    }
+
     /// <summary>Queues an action to run on the main thread in the next frame; safe from any thread.</summary>
     public void Post(Action action) => posted.Enqueue(action);
 

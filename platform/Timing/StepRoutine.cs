@@ -244,6 +244,9 @@ public sealed class RoutineRunner
         finally { engine.LeaveCause(cause); }
     }
 
+    /// <summary>True while a routine waits for the next frame or for a condition polled each frame.</summary>
+    internal bool WaitsForFrame => nextFrame.Count > 0 || conditions.Count > 0;
+
     internal void Clear()
     {
         nextFrame.Clear();

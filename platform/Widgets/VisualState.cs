@@ -21,15 +21,30 @@ public static class VisualState
             h.Add(scene.CanvasHeight);
             h.Add(scene.Background);
         }
-        Ui.PlaceScrollContent(engine);
-        foreach (var n in Ui.Nodes(engine))
+        var nodes = Ui.Nodes(engine);
+        // the shown scroll views place their content where their bars say, as drawing does
+        var moved = false;
+        foreach (var n in nodes)
+        {
+            var components = n.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ScrollView { Content: { } content } sv)
+                {
+                    var before = content.Rect;
+                    Ui.Place(sv);
+                    moved |= content.Rect != before;
+                }
+        }
+        if (moved) nodes = Ui.Nodes(engine);
+        foreach (var n in nodes)
         {
             h.Add(n.Object);
             h.Add(n.Rect);
             h.Add(n.ScaleX);
             h.Add(n.ScaleY);
             h.Add(n.Clip);
-            foreach (var c in n.Object.Components) Add(ref h, c, now);
+            var components = n.Object.Components;
+            for (var i = 0; i < components.Count; i++) Add(ref h, components[i], now);
         }
         return h.ToHashCode();
     }
