@@ -24,6 +24,18 @@ public static class WindowBench
         var home = Directory.CreateTempSubdirectory("gamelan-bench-window.");
         var display = FreeDisplay();
         using var xvfb = Start("Xvfb", $":{display} -screen 0 1280x720x24 -nolisten tcp", null);
+        // the sound goes to a null sink of a private PulseAudio server, as a desktop's would; without
+        // one the mixer still runs, pulled by SDL's dummy device
+        Process? pulse = null;
+        var socket = Path.Combine(home.FullName, "native");
+        if (Which("pulseaudio") is not null)
+        {
+            File.WriteAllText(Path.Combine(home.FullName, "pulse.pa"),
+                $"load-module module-native-protocol-unix auth-anonymous=1 socket={socket}\nload-module module-null-sink sink_name=bench rate=48000\n");
+            pulse = Start("pulseaudio", $"-n -F \"{Path.Combine(home.FullName, "pulse.pa")}\" --daemonize=no --exit-idle-time=-1 --disallow-exit --use-pid-file=no",
+                new Dictionary<string, string> { ["HOME"] = home.FullName, ["XDG_RUNTIME_DIR"] = home.FullName });
+            if (!WaitFor(() => File.Exists(socket), 10)) { pulse.Kill(); pulse = null; }
+        }
         Process? program = null;
         try
         {
@@ -35,9 +47,8 @@ public static class WindowBench
                 ["XDG_STATE_HOME"] = Path.Combine(home.FullName, "state"),
                 ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
             };
-            // without a sound server the mixer still runs, pulled by SDL's dummy device
-            if (Environment.GetEnvironmentVariable("PULSE_SERVER") is null && Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER") is null)
-                env["SDL_AUDIO_DRIVER"] = "dummy";
+            if (pulse is not null) env["PULSE_SERVER"] = "unix:" + socket;
+            else env["SDL_AUDIO_DRIVER"] = "dummy";
             var shown = new ManualResetEventSlim();
             var audio = "";
             program = Start("dotnet", $"\"{app}\" --content \"{Content.FindDefaultRoot()}\" --width 1280 --height 720", env, line =>
@@ -62,6 +73,8 @@ public static class WindowBench
             if (program is { HasExited: false }) { program.Kill(); program.WaitForExit(5000); }
             program?.Dispose();
             if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+            if (pulse is { HasExited: false }) { pulse.Kill(); pulse.WaitForExit(5000); }
+            pulse?.Dispose();
             try { home.Delete(true); } catch (IOException) { }
         }
     }
@@ -70,6 +83,7 @@ public static class WindowBench
     /// (canvas and window are both 1280 by 720), found by running the scenes headless.</summary>
     static List<(string name, Vector2 at, int waitMs)> ClickPoints()
     {
+        Gamelan.Sound.Synthesis.ClipBank.EnsureAll();
         using var h = new HeadlessApp(new[] { AppInfo.Scripts });
         var list = new List<(string, Vector2, int)>();
         Vector2 Centre(string name) => Ui.WorldRect(h.Object(name))!.Value.Center;
