@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
-# Plays the looping 440 Hz test tone through the desktop program's audio device into a PulseAudio
-# null sink, records the sink's monitor and checks that the recording holds the tone at its pitch.
+# Plays through the desktop program's audio device into a PulseAudio null sink and records the sink's
+# monitor: first the looping 440 Hz test tone, which must sound at its pitch; then 12 s of saron and
+# demung strokes from the clock while the window draws, which must hold no drop-out (a run of 1 ms or
+# more of exact digital silence between sounding samples). The device buffer is the program's
+# default; SOUND_SMOKE_SET="audio.bufferFrames=N" tries another.
 set -u
 NAME=sound
 source "$(dirname "$0")/common.sh"
@@ -13,7 +16,7 @@ build_app
 
 cat >"$WORK/pulse.pa" <<PA
 load-module module-native-protocol-unix auth-anonymous=1 socket=$WORK/native
-load-module module-null-sink sink_name=capture
+load-module module-null-sink sink_name=capture rate=48000
 PA
 export PULSE_SERVER="unix:$WORK/native"
 export XDG_RUNTIME_DIR="$WORK"
@@ -21,25 +24,34 @@ pulseaudio -n -F "$WORK/pulse.pa" --daemonize=no --exit-idle-time=-1 --disallow-
 PIDS+=($!)
 wait_for 10 pactl info || fail "PulseAudio did not start (see $OUT/pulse.log)"
 
-# the recorder first: a late start loses the beginning
-rm -f "$OUT/tone.wav"
-parec -d capture.monitor --latency-msec=10 --file-format=wav "$OUT/tone.wav" 2>"$OUT/parec.log" &
-parec_pid=$!
-PIDS+=($parec_pid)
-sleep 0.3
-# wake the idle sink, which otherwise stalls the first client
-pactl suspend-sink capture 1
-pactl suspend-sink capture 0
+sets=()
+[ -n "${SOUND_SMOKE_SET:-}" ] && sets=(--set "$SOUND_SMOKE_SET")
 
-# no display is needed to hear it: SDL's offscreen video driver holds the window
-SDL_VIDEO_DRIVER=offscreen timeout 120 dotnet "$APP" --content "$ROOT/tests/content" --scene tone --demo-clips --frames 90 >"$OUT/app.log" 2>&1
-rc=$?
-sleep 0.3
-kill -INT "$parec_pid" 2>/dev/null
-wait "$parec_pid" 2>/dev/null
-[ $rc -eq 0 ] || fail "the program exited with $rc (see $OUT/app.log)"
-grep -q "no audio device" "$OUT/app.log" && fail "the program found no audio device (see $OUT/app.log)"
-[ -s "$OUT/tone.wav" ] || fail "nothing recorded"
+# record WAV SCENE SECONDS: records the sink's monitor while the program plays a scene of the test
+# content for that many seconds; no display is needed to hear it, SDL's offscreen video driver holds
+# the window (and the program draws into it as usual)
+record() {
+    local wav=$1 scene=$2 seconds=$3 log="$OUT/$2.log" rc parec_pid
+    rm -f "$wav"
+    # the recorder first: a late start loses the beginning
+    parec -d capture.monitor --latency-msec=10 --rate=48000 --channels=2 --format=s16le --file-format=wav "$wav" 2>>"$OUT/parec.log" &
+    parec_pid=$!
+    PIDS+=($parec_pid)
+    sleep 0.3
+    # wake the idle sink, which otherwise stalls the first client
+    pactl suspend-sink capture 1
+    pactl suspend-sink capture 0
+    SDL_VIDEO_DRIVER=offscreen timeout 120 dotnet "$APP" --content "$ROOT/tests/content" --scene "$scene" --demo-clips --seconds "$seconds" "${sets[@]}" >"$log" 2>&1
+    rc=$?
+    sleep 0.3
+    kill -INT "$parec_pid" 2>/dev/null
+    wait "$parec_pid" 2>/dev/null
+    [ $rc -eq 0 ] || fail "the program exited with $rc playing $scene (see $log)"
+    grep -q "no audio device" "$log" && fail "the program found no audio device (see $log)"
+    [ -s "$wav" ] || fail "nothing recorded of $scene"
+}
+
+record "$OUT/tone.wav" tone 2
 
 result=$(python3 - "$OUT/tone.wav" <<'PY'
 import array, math, sys, wave
@@ -86,6 +98,64 @@ print(f"{verdict} {hz:.1f} Hz over {seconds:.2f} s of sound")
 PY
 )
 case "$result" in
-    PASS*) echo "PASS sound: ${result#PASS } (440 Hz expected)" ;;
+    PASS*) tone="${result#PASS } (440 Hz expected)" ;;
     *) fail "${result#FAIL }" ;;
+esac
+
+# 12 s of strokes with the window drawing
+record "$OUT/strokes.wav" strokes 13
+buffer=$(grep -o '[0-9]* frames a buffer' "$OUT/strokes.log" | head -1)
+
+result=$(python3 - "$OUT/strokes.wav" <<'PY'
+import array, math, sys, wave
+
+w = wave.open(sys.argv[1], "rb")
+rate, channels = w.getframerate(), w.getnchannels()
+x = array.array("h", w.readframes(w.getnframes()))
+if sys.byteorder == "big": x.byteswap()
+n = len(x) // channels
+# a frame is silent when every channel is exactly 0
+silent = bytearray(n)
+for i in range(n):
+    k = i * channels
+    silent[i] = 1 if all(x[k + c] == 0 for c in range(channels)) else 0
+
+def level_db(a, b):
+    a, b = max(0, a), min(n, b)
+    if b - a < rate // 500: return -200.0
+    s = sum(x[i * channels] ** 2 for i in range(a, b)) / (b - a)
+    return 10 * math.log10(s / 32768.0 ** 2 + 1e-20)
+
+# where it sounds: 10 ms blocks above -50 dBFS
+block = rate // 100
+loud = [level_db(i, i + block) > -50 for i in range(0, n - block, block)]
+if not any(loud):
+    print("FAIL silence"); sys.exit()
+first = loud.index(True) * block
+last = (len(loud) - 1 - loud[::-1].index(True)) * block + block
+seconds = (last - first) / rate
+if seconds < 10:
+    print(f"FAIL only {seconds:.1f} s of sound"); sys.exit()
+
+# runs of exact silence of 1 ms or more with sound on both sides (10 ms before and after)
+least = rate // 1000
+found = []
+i = first
+while i < last:
+    if not silent[i]:
+        i += 1; continue
+    j = i
+    while j < n and silent[j]: j += 1
+    if j - i >= least and level_db(i - block, i) > -50 and level_db(j, j + block) > -50:
+        found.append((i / rate, (j - i) * 1000 / rate))
+    i = j
+if found:
+    where = ", ".join(f"{t:.3f} s ({ms:.1f} ms)" for t, ms in found[:8])
+    print(f"FAIL {len(found)} drop-outs in {seconds:.1f} s of strokes: {where}"); sys.exit()
+print(f"PASS no drop-out in {seconds:.1f} s of strokes")
+PY
+)
+case "$result" in
+    PASS*) echo "PASS sound: $tone; ${result#PASS } ($buffer)" ;;
+    *) fail "${result#FAIL } ($buffer)" ;;
 esac

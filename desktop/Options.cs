@@ -12,18 +12,20 @@ public sealed record Options
     public string[] Sets { get; init; } = Array.Empty<string>();
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
+    /// <summary>Seconds of real time to run before quitting; 0 runs until the window closes.</summary>
+    public int Seconds { get; init; }
     public string? ScreenshotFile { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public int Fps { get; init; } = 60;
     public bool NoAudio { get; init; }
-    /// <summary>Registers the short demo clips ("tone440") that the test scenes play.</summary>
+    /// <summary>Registers the short demo clips ("tone440") and the demo scripts that the test scenes use.</summary>
     public bool DemoClips { get; init; }
     /// <summary>Only print the usage.</summary>
     public bool Help { get; init; }
 
     public const string Usage =
-        "usage: Gamelan.Desktop [--help] [--content DIR] [--scene NAME] [--settings FILE] [--set key=value] [--frames N] [--screenshot FILE.png]\n" +
+        "usage: Gamelan.Desktop [--help] [--content DIR] [--scene NAME] [--settings FILE] [--set key=value] [--frames N] [--seconds S] [--screenshot FILE.png]\n" +
         "                       [--width W] [--height H] [--fps N] [--no-audio] [--demo-clips]";
 
     /// <summary>Reads the arguments; null with the reason when they are wrong.</summary>
@@ -53,6 +55,7 @@ public sealed record Options
                     "--scene" => o with { Scene = Value() },
                     "--settings" => o with { SettingsFile = Value() },
                     "--frames" => o with { Frames = Number(1) },
+                    "--seconds" => o with { Seconds = Number(1) },
                     "--screenshot" => o with { ScreenshotFile = Value() },
                     "--width" => o with { Width = Number(64) },
                     "--height" => o with { Height = Number(64) },

@@ -50,14 +50,15 @@ public static class Program
             LogFolder = Paths.LogFolder,
             Clock = clock,
             FrameRate = options.Fps,
-            ScriptAssemblies = { Gamelan.AppInfo.Scripts },
+            // the demo scenes of the tests also use the program's own demo scripts
+            ScriptAssemblies = options.DemoClips ? new() { Gamelan.AppInfo.Scripts, typeof(Program).Assembly } : new() { Gamelan.AppInfo.Scripts },
             DeviceHost = new SdlDeviceHost(),
         });
         engine.Device.TargetFrameRate = options.Fps;
 
         if (!options.NoAudio)
         {
-            var device = SdlAudioOutput.Open(engine.Mixer, clock, out var why);
+            var device = SdlAudioOutput.Open(engine.Mixer, clock, BufferFrames(settings, engine.Log), out var why);
             if (device is null) engine.Log.Info("no audio device: " + why);
             else
             {
@@ -88,10 +89,26 @@ public static class Program
         // a click in a text field finds its caret with the fonts the text is drawn with
         engine.TextMeasure = renderer.TextMeasure;
         using var window = new DesktopWindow(engine, clock, renderer, options.Width, options.Height);
-        window.Run(options.Fps, options.Frames, options.ScreenshotFile);
+        window.Run(options.Fps, options.Frames, options.Seconds, options.ScreenshotFile);
+        engine.Log.Info($"window: {window.Figures}");
+        if (engine.AudioOutput is SdlAudioOutput sdl)
+            engine.Log.Info($"audio device: {sdl.Timing}; " + $"sound: {engine.Mixer.LateStarts} clock-caused plays came late (at most {engine.Mixer.MaxLateSamples} samples); " +
+                $"garbage collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms");
         if (!engine.HasQuit) engine.QuitNow();
         return 0;
     }
+
+    /// <summary>The setting "audio.bufferFrames": frames a device buffer asked for (64 to 8192).</summary>
+    static int BufferFrames(AppSettings settings, Log log)
+    {
+        var text = settings.Get(BufferFramesSetting);
+        if (text.Length == 0) return SdlAudioOutput.DefaultBufferFrames;
+        if (Num.TryParseInt(text, out var n) && n is >= 64 and <= 8192) return n;
+        log.Warning($"setting {BufferFramesSetting} is \"{text}\", not a whole number from 64 to 8192; {SdlAudioOutput.DefaultBufferFrames} is used");
+        return SdlAudioOutput.DefaultBufferFrames;
+    }
+
+    public const string BufferFramesSetting = "audio.bufferFrames";
 
     /// <summary>"menu" when there is one, else the first scene document by name.</summary>
     static string? FirstScene(Content content)

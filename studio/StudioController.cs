@@ -209,7 +209,8 @@ public sealed class StudioController : Script
 
     // ------------------------------------------------------------------ playing
 
-    public void testPlayer() => StartRoutine(play());
+    /// <summary>Plays the composition on the clock, so its columns keep their beat.</summary>
+    public void testPlayer() => Engine.RunOnClock(() => StartRoutine(play()));
 
     IEnumerator play()
     {

@@ -269,7 +269,8 @@ public sealed class newSt : Script
 
     public void PlaySt()
     {
-        StartRoutine(jeda());
+        // on the clock, so the columns keep their beat
+        Engine.RunOnClock(() => StartRoutine(jeda()));
         SetPlaying(true);
         Device.SetKeepScreenOn(true);
     }

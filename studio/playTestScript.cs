@@ -61,7 +61,8 @@ public sealed class playTestScript : Script
 
         foreach (var cell in buttonsss) OlderGrid.Tint(cell, white);
         var loop = Find("loop")?.GetComponent<Toggle>()?.IsOn ?? false;
-        StartRoutine(loop ? jedaLooping() : jeda());
+        // on the clock, so the columns keep their beat
+        Engine.RunOnClock(() => StartRoutine(loop ? jedaLooping() : jeda()));
     }
 
     /// <summary>Gives "Play" and the editing controls their input back; "Stop" takes none.</summary>

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gamelan.Desktop.Host;
@@ -25,6 +26,14 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
 
     SDL_AudioStream* stream;
 
+    // figures of the callbacks, for the log: the longest gap between two and the longest one
+    static double lastCallback, longestGap, longestCallback, startedAt;
+    static long callbacks;
+
+    /// <summary>How the device's callbacks kept time: their number, the longest gap between two and
+    /// the longest time one took, in milliseconds.</summary>
+    public string Timing => $"{callbacks} callbacks, longest gap {longestGap * 1000:0.0} ms, longest callback {longestCallback * 1000:0.00} ms";
+
     public string Description { get; }
 
     SdlAudioOutput(SDL_AudioStream* stream, string description)
@@ -33,14 +42,23 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         Description = description;
     }
 
-    /// <summary>Opens the default playback device for a mixer; null with the reason when none opens.</summary>
-    public static SdlAudioOutput? Open(Mixer m, SdlClock realClock, out string error)
+    /// <summary>Frames a device buffer asked for when the setting "audio.bufferFrames" is missing
+    /// (the bundled settings hold the same figure). Measured through PulseAudio on a machine shared
+    /// with other busy sessions: 512 (the server grants 384) and 1024 (768) still broke up to a few
+    /// times in a dozen seconds of strokes with the window drawing; 1536 (1152 frames, 24 ms) played
+    /// whole pieces clean.</summary>
+    public const int DefaultBufferFrames = 1536;
+
+    /// <summary>Opens the default playback device for a mixer, asking for a buffer of that many
+    /// frames; null with the reason when none opens.</summary>
+    public static SdlAudioOutput? Open(Mixer m, SdlClock realClock, int bufferFrames, out string error)
     {
         error = "";
         if (mixer is not null) { error = "the audio device is already open"; return null; }
-        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, "192");
+        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, Math.Clamp(bufferFrames, 64, 8192).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) { error = SDL_GetError() ?? "audio did not start"; return null; }
 
+        PrepareCode();
         buffer = (float*)NativeMemory.AllocZeroed((nuint)(Mixer.Period * 2 * sizeof(float)));
         mixer = m;
         clock = realClock;
@@ -49,6 +67,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         m.RenderPcm = true;
         // a first guess until the first callback measures it
         m.SetEpoch(realClock.Now);
+        startedAt = realClock.Now;
 
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = Mixer.SampleRate };
         var s = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Callback, IntPtr.Zero);
@@ -61,10 +80,32 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         }
         int frames;
         SDL_AudioSpec device;
-        var detail = SDL_GetAudioDeviceFormat(SDL_GetAudioStreamDevice(s), &device, &frames)
-            ? $", device {device.freq} Hz, {frames} frames a buffer" : "";
+        var known = SDL_GetAudioDeviceFormat(SDL_GetAudioStreamDevice(s), &device, &frames);
+        var detail = known ? $", device {device.freq} Hz, {frames} frames a buffer (asked for {bufferFrames})" : "";
+        // the device pulls the mixer up to a buffer ahead: clock-caused plays wait that much longer
+        m.OutputLead = (double)(known && frames > 0 ? frames : bufferFrames) / Mixer.SampleRate;
         SDL_ResumeAudioStreamDevice(s);
         return new SdlAudioOutput(s, $"audio device ({SDL_GetCurrentAudioDriver()}{detail})");
+    }
+
+    /// <summary>Compiles all the callback runs before the device starts: a method compiled on the
+    /// audio thread the first time it runs there (the first voice, the first restart, the limiter)
+    /// can wait for the compiler while the main thread holds it, and the device runs dry.</summary>
+    static void PrepareCode()
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var ring = typeof(Mixer).GetField("ring", BindingFlags.Instance | BindingFlags.NonPublic)?.FieldType;
+        foreach (var type in new[] { typeof(Mixer), typeof(EpochTracker), typeof(ClipRegistry), typeof(SdlClock), ring })
+        {
+            if (type is null) continue;
+            foreach (var m in type.GetMethods(all))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (ArgumentException) { }
+                catch (NotSupportedException) { }
+            }
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -76,7 +117,11 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         if (m is null || c is null || e is null || additionalAmount <= 0) return;
         try
         {
-            m.SetEpoch(e.Update(c.Now, m.Position));
+            var now = c.Now;
+            // the first second starts the stream and does not count
+            if (callbacks++ > 0 && now > startedAt + 1 && now - lastCallback > longestGap) longestGap = now - lastCallback;
+            lastCallback = now;
+            m.SetEpoch(e.Update(now, m.Position));
             var frames = (additionalAmount + FrameBytes - 1) / FrameBytes;
             while (frames > 0)
             {
@@ -85,6 +130,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
                 SDL_PutAudioStreamData(stream, (IntPtr)buffer, n * FrameBytes);
                 frames -= n;
             }
+            var took = c.Now - now;
+            if (took > longestCallback) longestCallback = took;
         }
         catch
         {

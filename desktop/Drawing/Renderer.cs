@@ -326,7 +326,7 @@ public sealed class Renderer : IDisposable
         if (shown.Length > 0)
             text.Draw(c, runs, f.FontSize, false, empty ? PlaceholderGrey : f.TextColor.ToSk(), TextAlign.Left, false,
                 new SKRect(inner.Left - shift, inner.Top, inner.Right + 10000, inner.Bottom));
-        if (f.IsFocused && !f.HasSelection && (now % 1.0) < 0.55)
+        if (!f.HasSelection && VisualState.CaretShown(f, now))
         {
             var x = (empty ? inner.Left : X(f.Caret)) + 1;
             line.Color = f.TextColor.ToSk();

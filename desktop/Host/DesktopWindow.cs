@@ -9,9 +9,10 @@ namespace Gamelan.Desktop.Host;
 
 /// <summary>
 /// The app's window and main loop. The loop waits for events until the next frame is due and hands
-/// each event to the engine as it arrives, stamped with its own time; then it runs the frame, draws
-/// the widget tree with Skia into a CPU surface over a streaming texture's memory layout, uploads
-/// and presents it.
+/// each event to the engine as it arrives, stamped with its own time; then it runs the frame and,
+/// when what the app shows changed (or the window was resized or uncovered), draws the widget tree
+/// with Skia into a CPU surface over a streaming texture's memory layout, uploads and presents it.
+/// A screen where nothing moves costs only the engine's frames.
 /// </summary>
 public sealed unsafe class DesktopWindow : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     SKSurface? surface;
     int pixelW, pixelH, windowW, windowH;
     readonly Dictionary<ulong, int> fingers = new();
+    readonly RedrawRule redraw = new();
 
     public DesktopWindow(Engine engine, SdlClock clock, Renderer renderer, int width, int height)
     {
@@ -47,31 +49,42 @@ public sealed unsafe class DesktopWindow : IDisposable
     public int PixelWidth => pixelW;
     public int PixelHeight => pixelH;
 
-    /// <summary>Runs frames until the engine quits, or for a number of frames; then writes the last
-    /// drawn frame as a PNG when asked.</summary>
-    public void Run(int fps, int maxFrames, string? screenshot)
+    /// <summary>Runs frames until the engine quits, or for a number of frames or seconds; then writes
+    /// the last drawn frame as a PNG when asked.</summary>
+    public void Run(int fps, int maxFrames, int maxSeconds, string? screenshot)
     {
         var frames = 0;
         var next = clock.Now;
+        var end = maxSeconds > 0 ? next + maxSeconds : double.PositiveInfinity;
+        var wake = next;
         SDL_Event ev;
         while (!engine.HasQuit)
         {
             var rate = engine.Device.TargetFrameRate > 0 ? engine.Device.TargetFrameRate : fps;
             while (!engine.HasQuit)
             {
-                var wait = next - clock.Now;
+                var wait = wake - clock.Now;
                 if (wait <= 0) break;
-                if (SDL_WaitEventTimeout(&ev, Math.Max(1, (int)Math.Ceiling(wait * 1000)))) Handle(ev);
+                if (SDL_WaitEventTimeout(&ev, Math.Max(1, (int)Math.Ceiling(wait * 1000))))
+                {
+                    Handle(ev);
+                    // what the input changed shows in the next frame at the frame rate
+                    if (wake > next) wake = Math.Max(next, clock.Now);
+                }
             }
             while (!engine.HasQuit && SDL_PollEvent(&ev)) Handle(ev);
             if (engine.HasQuit) break;
 
             engine.Frame();
             if (engine.HasQuit) break;
-            Present();
+            if (redraw.ShouldDraw(engine, clock.Now))
+            {
+                Present();
+                if (redraw.Drawn == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, renderer {RenderDriver}");
+            }
             frames++;
-            if (frames == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, renderer {RenderDriver}");
-            if (maxFrames > 0 && frames >= maxFrames)
+            framesRun++;
+            if ((maxFrames > 0 && frames >= maxFrames) || clock.Now >= end)
             {
                 if (screenshot is not null) SaveScreenshot(screenshot);
                 engine.QuitNow();
@@ -80,7 +93,26 @@ public sealed unsafe class DesktopWindow : IDisposable
             next += 1.0 / rate;
             // after a stall, start afresh rather than run a burst of frames
             if (next < clock.Now - 1.0 / rate) next = clock.Now;
+            wake = Wake(next);
         }
+    }
+
+    /// <summary>Frames run and frames drawn so far.</summary>
+    public string Figures => $"{framesRun} frames run, {redraw.Drawn} drawn";
+    long framesRun;
+
+    /// <summary>Longest sleep of an idle engine: well inside the game clock's longest frame, so game
+    /// time keeps pace with real time across idle frames.</summary>
+    const double IdleStep = 0.05;
+
+    /// <summary>When the next frame runs: at the frame rate while the engine has work every frame;
+    /// else when its next call or wait falls due, at most <see cref="IdleStep"/> on (input wakes it
+    /// at once).</summary>
+    double Wake(double next)
+    {
+        var work = engine.NextWork();
+        if (work <= next) return next;
+        return Math.Max(next, Math.Min(work, clock.Now + IdleStep));
     }
 
     // ------------------------------------------------------------------ events
@@ -96,6 +128,12 @@ public sealed unsafe class DesktopWindow : IDisposable
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
                 UpdateSizes();
+                redraw.Invalidate();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                redraw.Invalidate();
                 break;
 
             // the mouse is pointer 0; mouse events that SDL makes up from touches are dropped,

@@ -20,9 +20,11 @@ public static class PieceStage
     /// on the piece's laras, on for pelog and off for slendro (its own handlers show that laras's
     /// keys; a switch already there changes nothing), the switch, the piece list, the piece button
     /// and the about button hidden, the screen kept on. A scene without a laras switch (kendhang,
-    /// rebab) plays in its one set of keys.</summary>
+    /// rebab) plays in its one set of keys. What the entry starts runs on the clock.</summary>
     public static void Enter(Engine engine, Toggle? larasSwitch, bool pelog = true)
     {
+        // from the press on the piece keeps the clock's rhythm, not the tap's
+        engine.ContinueOnClock();
         // its panel leaves the notation row free
         engine.FindScript<GendhingPelog>()?.StopPlaying();
         if (larasSwitch is not null && larasSwitch.IsOn != pelog) larasSwitch.IsOn = pelog;

@@ -161,12 +161,19 @@ public sealed partial class Engine
         return prev;
     }
 
-    internal PlayCause EnterInputCause(double timestamp)
+    internal PlayCause EnterInputCause(double timestamp) => EnterCause(PlayCause.FromInput(timestamp));
+
+    internal PlayCause EnterCause(PlayCause cause)
     {
         var prev = Cause;
-        Cause = PlayCause.FromInput(timestamp);
+        Cause = cause;
         return prev;
     }
+
+    /// <summary>How far the input being handled lies after the clock's "now" (the instant of the
+    /// frame, call or step that is current); null when no input caused the code that runs. A routine
+    /// or call that the input starts keeps it, so its later plays follow the input's instant.</summary>
+    internal double? InputLead => Cause.IsInput ? Cause.InputTimestamp - Clock.NowReal : null;
 
     internal void LeaveCause(PlayCause prev) => Cause = prev;
 
@@ -178,6 +185,24 @@ public sealed partial class Engine
         var cause = EnterInputCause(timestamp);
         try { action(); }
         finally { LeaveCause(cause); }
+    }
+
+    /// <summary>Runs code on the clock, also inside input handling: its plays, and those of the
+    /// routines and calls it starts, keep the rhythm of the clock (the play entry of a piece).</summary>
+    public void RunOnClock(Action action)
+    {
+        using var _ = Enter();
+        var cause = EnterClockCause();
+        try { action(); }
+        finally { LeaveCause(cause); }
+    }
+
+    /// <summary>Puts the rest of the input handling that runs now on the clock: its plays, and those of
+    /// the routines and calls it starts, keep the clock's rhythm (a piece's play entry). The input
+    /// handler gets its own cause back when it returns; outside input handling this changes nothing.</summary>
+    public void ContinueOnClock()
+    {
+        if (Cause.IsInput) Cause = PlayCause.Clock;
     }
 
     // ------------------------------------------------------------------ frames
@@ -206,6 +231,27 @@ public sealed partial class Engine
         Input.EndFrame();
         AudioOutput.AfterFrame(RealClock.Now);
         if (QuitRequested) DoQuit();
+    }
+
+    /// <summary>
+    /// The real time at which the engine next has work: at once (0) while a script runs a hook every
+    /// frame, a routine waits for a frame or a condition, a key still has to show, a scene loads, or
+    /// anything is pending or posted; otherwise when the earliest ScheduledCall or wait falls due
+    /// (infinity when nothing waits). A host may sleep until then, or until input arrives.
+    /// </summary>
+    public double NextWork()
+    {
+        if (HasQuit || QuitRequested || pendingStart.Count > 0 || pendingDestroy.Count > 0 || !posted.IsEmpty
+            || Scenes.IsLoading || Routines.WaitsForFrame || Input.KeysPending)
+            return 0;
+        foreach (var s in live)
+        {
+            if (s.IsDestroyed || !s.Enabled || !s.Owner.ActiveInHierarchy) continue;
+            if (!s.started) return 0;
+            var t = s.GetType();
+            if (HookOverridden(t, HookKind.Every) || HookOverridden(t, HookKind.Late) || HookOverridden(t, HookKind.Fixed)) return 0;
+        }
+        return Timeline.NextDueReal();
     }
 
     /// <summary>Queues an action to run on the main thread in the next frame; safe from any thread.</summary>
@@ -626,11 +672,17 @@ public sealed partial class Engine
     }
 }
 
-/// <summary>Why a sound starts: a tap (start as soon as possible) or the clock (start at its instant
-/// plus the scheduling latency).</summary>
+/// <summary>Why a sound starts: a tap (start as soon as possible), a later step of a routine or call
+/// that a tap started (start at the tap's instant plus the waits since, or as soon as possible once
+/// that has passed), or the clock (start at its instant plus the scheduling latency).</summary>
 public readonly record struct PlayCause(bool IsInput, bool IsFrame, double InputTimestamp)
 {
+    /// <summary>True for the later steps of what an input started: <see cref="InputTimestamp"/> is
+    /// then the input's instant plus the waits since.</summary>
+    public bool FollowsInput { get; init; }
+
     public static readonly PlayCause Clock = new(false, false, 0);
     public static readonly PlayCause Frame = new(false, true, 0);
     public static PlayCause FromInput(double timestamp) => new(true, false, timestamp);
+    public static PlayCause AfterInput(double instant) => new(true, false, instant) { FollowsInput = true };
 }

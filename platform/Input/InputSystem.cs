@@ -57,6 +57,9 @@ public sealed class InputSystem
 
     internal void EndFrame() { }
 
+    /// <summary>True while a key that went down still has to show in a frame.</summary>
+    internal bool KeysPending => keysDownNextFrame.Count > 0 || keysDownThisFrame.Count > 0;
+
     /// <summary>Brings the engine up to date before an event is handled between frames.</summary>
     Engine.Scope Begin()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gamelan.Platform;
 
 /// <summary>Receives each voice start as the mixer makes it (the recording sink).</summary>
@@ -8,8 +10,10 @@ public interface IVoiceObserver
 
 /// <summary>
 /// The software mixer. Every play carries the instant it was asked for. A play caused by input
-/// starts at the next mixer period; a play caused by the clock starts at its instant plus one fixed
-/// scheduling latency, to the sample, so the rhythm of a piece never depends on frame times. Volume,
+/// starts at the next mixer period; a play of a routine or call that an input started starts at the
+/// input's instant plus the waits since, to the sample, or at the next period once that has passed;
+/// a play caused by the clock starts at its instant plus one fixed scheduling latency, to the
+/// sample, so the rhythm of a piece never depends on frame times. Volume,
 /// mute and stop follow the same rule. Commands reach the audio thread through a lock-free ring;
 /// <see cref="Render"/> neither allocates nor locks. A soft limiter guards the output.
 /// </summary>
@@ -28,6 +32,7 @@ public sealed class Mixer
     {
         public Op Op;
         public bool Mute, Loop;
+        public bool Soon;        // caused by input: as soon as possible, never counted late
         public int Voice, Clip;
         public long At;          // absolute sample; -1 = as soon as possible
         public float Volume;
@@ -71,8 +76,19 @@ public sealed class Mixer
     internal readonly string?[] VoiceNames = new string?[MaxVoices];
     readonly long[] lastAt = new long[MaxVoices];
 
-    /// <summary>The fixed delay added to clock-caused plays, a little more than one frame.</summary>
-    public double Latency { get; }
+    /// <summary>The fixed delay added to clock-caused plays: a little more than one frame, plus the
+    /// lead of the device, which pulls the mixer a buffer ahead of its callbacks.</summary>
+    public double Latency => frameLatency + outputLead;
+    readonly double frameLatency;
+    double outputLead;
+
+    /// <summary>Set by a device output before anything plays: how far ahead of real time the device
+    /// pulls the mixer (its buffer). Clock-caused plays wait that much longer, so none comes late.</summary>
+    public double OutputLead
+    {
+        get => outputLead;
+        set => outputLead = double.IsFinite(value) ? Math.Max(0, value) : 0;
+    }
     public float MasterGain { get; set; } = 0.45f;
     public float LimiterThreshold { get; set; } = 0.89f;
     /// <summary>When false the mixer keeps time and applies commands but writes no samples.</summary>
@@ -87,7 +103,7 @@ public sealed class Mixer
     public Mixer(ClipRegistry clips, double frameRate)
     {
         this.clips = clips;
-        Latency = 1.0 / Math.Max(1, frameRate) + 2.0 * Period / SampleRate;
+        frameLatency = 1.0 / Math.Max(1, frameRate) + 2.0 * Period / SampleRate;
         for (var i = 0; i < MaxVoices; i++) voices[i].Clip = -1;
     }
 
@@ -125,18 +141,27 @@ public sealed class Mixer
     /// stop or mute asked for at once lands after a play of the same voice that is still in flight.</summary>
     long AtFor(int voice, PlayCause cause, double instant)
     {
-        var at = cause.IsInput ? -1 : SampleAt(instant + Latency);
+        var at = StartFor(cause, instant);
         var last = lastAt[voice];
         if (last > Math.Max(at, Position)) at = last;
         if (at >= 0) lastAt[voice] = at;
         return at;
     }
 
+    /// <summary>The sample a cause asks for, before the voice's order: -1 is the next period.</summary>
+    long StartFor(PlayCause cause, double instant)
+    {
+        if (!cause.IsInput) return SampleAt(instant + Latency);
+        if (!cause.FollowsInput) return -1;
+        var at = SampleAt(cause.InputTimestamp);
+        return at > Position ? at : -1;
+    }
+
     /// <summary>Starts a clip on a voice; returns the sample at which it is expected to start.</summary>
     internal long Play(int voice, AudioClip clip, float volume, bool mute, bool loop, PlayCause cause, double instant)
     {
         var at = AtFor(voice, cause, instant);
-        Send(new Command { Op = Op.Play, Voice = voice, Clip = clip.Id, At = at, Volume = volume, Mute = mute, Loop = loop });
+        Send(new Command { Op = Op.Play, Voice = voice, Clip = clip.Id, At = at, Volume = volume, Mute = mute, Loop = loop, Soon = cause.IsInput });
         return at < 0 ? Math.Max(Position, SampleAt(RealClock?.Now ?? 0)) : at;
     }
 
@@ -155,6 +180,7 @@ public sealed class Mixer
     // ------------------------------------------------------------------ audio thread
 
     /// <summary>Mixes the next frames into an interleaved stereo buffer (overwritten).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> stereo)
     {
         var frames = stereo.Length / 2;
@@ -180,6 +206,7 @@ public sealed class Mixer
         Volatile.Write(ref position, start + frames);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Drain(long now)
     {
         while (ring.TryRead(out var c))
@@ -187,7 +214,7 @@ public sealed class Mixer
             if (c.At < 0) c.At = now;
             else if (c.At < now)
             {
-                if (c.Op == Op.Play)
+                if (c.Op == Op.Play && !c.Soon)
                 {
                     var late = now - c.At;
                     Interlocked.Increment(ref lateStarts);
@@ -210,6 +237,7 @@ public sealed class Mixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Apply(in Command c, long sample)
     {
         ref var v = ref voices[c.Voice];
@@ -243,6 +271,7 @@ public sealed class Mixer
     }
 
     /// <summary>A sounding voice that is restarted or stopped fades out over 3 ms instead of clicking.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ToTail(ref Voice v)
     {
         if (v.Clip < 0 || v.Gain <= 0.0001f || tailCount >= MaxTails) return;
@@ -253,6 +282,7 @@ public sealed class Mixer
     // a streamed clip's samples of one stretch (the audio thread's own)
     readonly float[] scratch = new float[Period * 4];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Mix(Span<float> outp, int from, int to)
     {
         var n = to - from;
@@ -356,6 +386,7 @@ public sealed class Mixer
         activeList[listIndex] = activeList[--activeCount];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Limit(Span<float> outp)
     {
         var release = 0.99986f; // about 150 ms

@@ -17,6 +17,7 @@ public sealed class Scheduler
         public string? Name;
         public Action? Action;
         public double Interval;
+        public double? InputLead;    // scheduled by input: how far the input lay after the clock's "now"
         public Timeline.Entry? Entry;
         public LinkedListNode<Call>? Node;
     }
@@ -62,7 +63,7 @@ public sealed class Scheduler
     void Add(Script owner, Action action, double due, string? name, double interval)
     {
         if (owner.IsDestroyed) return;
-        var call = new Call { Owner = owner, Name = name, Action = action, Interval = interval };
+        var call = new Call { Owner = owner, Name = name, Action = action, Interval = interval, InputLead = engine.InputLead };
         if (!pending.TryGetValue(owner, out var list)) pending[owner] = list = new LinkedList<Call>();
         call.Node = list.AddLast(call);
         owner.pendingCalls++;
@@ -78,6 +79,8 @@ public sealed class Scheduler
             call.Entry = engine.Timeline.AddGame(e.Due + call.Interval, call, Run);
         else
             Remove(call);
+        // a call that input scheduled plays at the input's instant plus its delay
+        var cause = call.InputLead is { } lead ? engine.EnterCause(PlayCause.AfterInput(engine.Clock.NowReal + lead)) : engine.Cause;
         try { call.Action!(); }
         catch (Exception ex)
         {
@@ -85,6 +88,7 @@ public sealed class Scheduler
             engine.Log.Error($"ScheduledCall {owner.GetType().Name}.{call.Name ?? "action"} failed: {inner.Message}");
             engine.Log.Exception(inner);
         }
+        finally { engine.LeaveCause(cause); }
     }
 
     void Remove(Call call)

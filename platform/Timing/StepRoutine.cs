@@ -19,6 +19,7 @@ public sealed class StepRoutine : IWaitCondition
     internal List<StepRoutine>? Waiters; // routines waiting for this one to end
     internal Timeline.Entry? Pending;
     internal int Token;             // invalidates stale frame and condition resumes
+    internal double? InputLead;     // started by input: how far the input lay after the routine's clock
 
     internal StepRoutine(Script owner, IEnumerator body) { Owner = owner; Body = body; }
 
@@ -51,10 +52,13 @@ public sealed class RoutineRunner
         {
             Nominal = engine.Clock.Now,
             NominalReal = engine.Clock.NowReal,
+            InputLead = engine.InputLead,
         };
         owner.routines.Add(r);
         Running++;
-        // The first step runs at once, in the caller's context (so a tap's routine plays as input).
+        // The first step runs at once, in the caller's context (so a tap's routine plays as input);
+        // the later steps of a routine that input started play at the input's instant plus the
+        // waits since.
         Step(r, firstStep: true);
         return r;
     }
@@ -114,6 +118,7 @@ public sealed class RoutineRunner
         if (r.IsDone) return;
         var clock = engine.Clock;
         var saved = clock.EnterContext(r.Nominal, r.NominalReal);
+        var cause = firstStep ? engine.Cause : EnterOwnCause(r);
         object? yielded;
         bool moved;
         try
@@ -125,15 +130,22 @@ public sealed class RoutineRunner
         {
             engine.Log.Error($"StepRoutine of {r.Owner} ended by an error: {ex.GetBaseException().Message}");
             engine.Log.Exception(ex);
+            engine.LeaveCause(cause);
             clock.LeaveContext(saved);
             Finish(r);
             return;
         }
+        engine.LeaveCause(cause);
         clock.LeaveContext(saved);
         if (r.IsDone) return;               // stopped from inside its own step
         if (!moved) { Finish(r); return; }
         Handle(r, yielded);
     }
+
+    /// <summary>A routine that input started keeps the input's cause in its later steps; the others
+    /// keep the cause they are resumed in (the clock's).</summary>
+    PlayCause EnterOwnCause(StepRoutine r) =>
+        r.InputLead is { } lead ? engine.EnterCause(PlayCause.AfterInput(r.NominalReal + lead)) : engine.Cause;
 
     void Finish(StepRoutine r)
     {
@@ -167,7 +179,11 @@ public sealed class RoutineRunner
                 break;
             case IEnumerator nested:
                 {
-                    var child = Start(r.Owner, nested);
+                    // the child keeps the cause of the step that started it
+                    var cause = EnterOwnCause(r);
+                    StepRoutine? child;
+                    try { child = Start(r.Owner, nested); }
+                    finally { engine.LeaveCause(cause); }
                     if (child is null || child.IsDone) ResumeAtGame(r, child?.Nominal ?? r.Nominal);
                     else (child.Waiters ??= new List<StepRoutine>()).Add(r);
                     break;
@@ -217,6 +233,8 @@ public sealed class RoutineRunner
         r.Token++;
         r.Nominal = engine.Clock.GameTime;
         r.NominalReal = engine.Clock.RealTime;
+        // a routine that input started now runs at the frame's instant
+        if (r.InputLead is not null) r.InputLead = 0;
     }
 
     void StepInClockCause(StepRoutine r)
@@ -225,6 +243,9 @@ public sealed class RoutineRunner
         try { Step(r, false); }
         finally { engine.LeaveCause(cause); }
     }
+
+    /// <summary>True while a routine waits for the next frame or for a condition polled each frame.</summary>
+    internal bool WaitsForFrame => nextFrame.Count > 0 || conditions.Count > 0;
 
     internal void Clear()
     {

@@ -84,6 +84,19 @@ internal sealed class Timeline
         }
     }
 
+    /// <summary>The real instant at which the earliest entry falls due, at the GameClockRate in
+    /// force; infinity when none waits (or only game time waits and the clock stands still).</summary>
+    public double NextDueReal()
+    {
+        DropCancelled(game);
+        DropCancelled(real);
+        var clock = engine.Clock;
+        var t = double.PositiveInfinity;
+        if (game.TryPeek(out var g, out _) && clock.Rate > 0) t = clock.RealAt(g.Due);
+        if (real.TryPeek(out var r, out _)) t = Math.Min(t, r.Due);
+        return t;
+    }
+
     static void DropCancelled(PriorityQueue<Entry, (long, long)> q)
     {
         while (q.TryPeek(out var e, out _) && e.Cancelled) q.Dequeue();

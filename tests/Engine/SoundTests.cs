@@ -67,6 +67,74 @@ public class SoundTests
         Assert.Equal("Canvas/Keys/key2", app.Sounds[0].Source);
     }
 
+    /// <summary>Plays key1 from a routine and from a call that an input starts between two frames,
+    /// after the given game waits; returns the tap's instant and the start samples.</summary>
+    static (double tap, List<long> starts) PlayAfterTap(HeadlessApp app, double routineWait, double callDelay, double nextFrame)
+    {
+        var p = app.Script<Probe>();
+        var src = Source(app, "key1");
+        app.Advance(0.2);
+        app.Clock.Advance(0.004);
+        var tap = app.Clock.Now;
+        app.Engine.AudioOutput.AfterFrame(tap);   // the output renders on up to the tap, as a device does
+        app.Engine.RunAsInput(tap, () =>
+        {
+            p.StartRoutine(Waited(routineWait, src));
+            p.Schedule(() => src.Play(), callDelay);
+        });
+        app.Frame(nextFrame);
+        app.Advance(0.2);
+        return (tap, app.Sounds.Select(s => s.Sample).ToList());
+    }
+
+    static System.Collections.IEnumerator Waited(double wait, SoundSource src)
+    {
+        yield return new GameWait(wait);
+        src.Play();
+    }
+
+    [Fact]
+    public void A_routine_or_call_that_a_tap_started_plays_at_the_taps_instant_plus_its_wait_to_the_sample()
+    {
+        using var app = Demo.App().Load("probe");
+        var (tap, starts) = PlayAfterTap(app, 0.01, 0.03, 1.0 / 60);
+        var mixer = app.Engine.Mixer;
+        Assert.Equal(new[] { mixer.SampleAt(tap + 0.01), mixer.SampleAt(tap + 0.03) }, starts);
+        Assert.Equal(0, mixer.LateStarts);
+    }
+
+    [Fact]
+    public void A_tapped_routine_whose_instant_has_passed_plays_at_the_next_mixer_period_without_the_latency()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = app.Script<Probe>();
+        var mixer = app.Engine.Mixer;
+        app.Advance(0.2);
+        var tap = app.Clock.Now;
+        app.Engine.RunAsInput(tap, () => p.StartRoutine(Waited(0.01, Source(app, "key1"))));
+        // a stalled frame: the mixer has already rendered past the wait's end when the frame runs
+        app.Clock.Advance(0.02);
+        app.Engine.AudioOutput.AfterFrame(app.Clock.Now);
+        var next = mixer.Position;
+        app.Frame(0);
+        app.Frame();
+        Assert.Equal(next, Assert.Single(app.Sounds).Sample);
+        Assert.True(next < mixer.SampleAt(tap + 0.01 + mixer.Latency));
+    }
+
+    [Fact]
+    public void The_play_entry_of_a_piece_runs_on_the_clock_inside_a_tap()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = app.Script<Probe>();
+        app.Advance(0.2);
+        var frame = app.Clock.Now;
+        app.Clock.Advance(0.004);
+        app.Engine.RunAsInput(app.Clock.Now, () => app.Engine.RunOnClock(() => p.StartRoutine(Waited(0.25, Source(app, "key1")))));
+        app.Advance(0.5);
+        Assert.Equal(app.Engine.Mixer.SampleAt(frame + 0.25 + app.Engine.Mixer.Latency), Assert.Single(app.Sounds).Sample);
+    }
+
     [Fact]
     public void Mute_silences_a_sounding_voice_at_once_and_restart_plays_from_the_beginning()
     {

@@ -35,6 +35,19 @@ public class GenderTests
     }
 
     [Fact]
+    public void The_strike_after_the_damping_sounds_10_ms_after_the_tap_to_the_sample_without_the_clocks_latency()
+    {
+        using var app = Open("genderSlendro");
+        app.Advance(0.2);
+        app.Clock.Advance(0.005);        // a tap between two frames
+        var tap = app.Clock.Now;
+        app.Tap(Bar(6));
+        app.Advance(0.1);
+        var strike = Assert.Single(app.Sounds, s => s.Clip == "gender/pelog6");
+        Assert.Equal(app.Engine.Mixer.SampleAt(tap + 0.01), strike.Sample);
+    }
+
+    [Fact]
     public void Barang_rewires_bars_2_7_and_12_and_slendro_then_pelog_brings_back_bem()
     {
         using var app = Open("genderSlendro");

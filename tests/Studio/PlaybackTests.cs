@@ -220,7 +220,8 @@ public class PlaybackTests
         Assert.All(bank.demung_pl.Concat(bank.peking_sl), s => Assert.Equal(1f, s.Volume));
         app.Do(s => s.saron2s[0] = 4);
         app.Tap("Play");
-        app.Frame();
+        // playing runs on the clock: the first column sounds one scheduling latency after the tap
+        app.Advance(0.05);
         Assert.Equal(0.5f, app.Sounds.Single(v => v.Clip == "4s").Volume);
 
         // the bank keeps them after the studio; the new studio's sliders show their own values
