@@ -57,10 +57,12 @@ public static class Expand
     /// The kenong, kempul and gong strokes that the notation marks, one beat of glyphs after another
     /// (beat 1 first), each at its beat's time: a kenong mark strikes the kenong of the seleh of the
     /// beat's gatra (the note of the gatra's fourth beat), a kempul mark the kempul of the beat's
-    /// note or of the one kempul given, "G" the gong suwukan of the beat's note or of the one given,
-    /// and "g" the gong; the kenong first where marks combine.
+    /// note or of the one kempul given, "G" the gong suwukan of the beat's note or of the one given
+    /// (or the one event <paramref name="suwukanEvent"/>, where the laras has one gong suwukan), and
+    /// "g" the gong; the kenong first where marks combine.
     /// </summary>
-    public static PieceTimeline Gongs(IReadOnlyList<string> beats, Func<int, double> timeOf, int? kempul = null, int? suwukan = null)
+    public static PieceTimeline Gongs(IReadOnlyList<string> beats, Func<int, double> timeOf, int? kempul = null, int? suwukan = null,
+        string? suwukanEvent = null)
     {
         var t = new PieceTimeline();
         for (var b = 1; b <= beats.Count; b++)
@@ -76,7 +78,7 @@ public static class Expand
                 t.Add(at, "kenong_" + Pitch(beats[gatraEnd - 1]));
             }
             if (marks.Contains('\u220F')) t.Add(at, "kempul_" + (kempul ?? note));
-            if (marks.Contains('G')) t.Add(at, "suwukan" + (suwukan ?? note));
+            if (marks.Contains('G')) t.Add(at, suwukanEvent ?? "suwukan" + (suwukan ?? note));
             if (marks.Contains('g')) t.Add(at, "gong");
         }
         return t;
@@ -116,5 +118,17 @@ public static class Expand
             if (n.Length != 1 || n[0] is < '1' or > '7') throw new FormatException($"\"{stroke}\" is not a bonang kettle");
             t.Add(time, prefix + n + (high ? "a" : "b"));
         }
+    }
+
+    /// <summary>
+    /// The events of a timeline whose name starts with <paramref name="prefix"/> and that fall at
+    /// <paramref name="at"/>, moved to <paramref name="to"/> (strokes the notation writes off the
+    /// grid); the others stay. It is an error when no event is there to move.
+    /// </summary>
+    public static PieceTimeline Move(PieceTimeline t, string prefix, double at, double to)
+    {
+        bool Moves(TimedEvent e) => e.Event.StartsWith(prefix, StringComparison.Ordinal) && Math.Abs(e.Time - at) < 1e-9;
+        if (!t.Any(Moves)) throw new FormatException($"no {prefix} at {at}");
+        return new PieceTimeline(t.Select(e => Moves(e) ? e with { Time = to } : e));
     }
 }

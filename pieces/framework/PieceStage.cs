@@ -16,12 +16,13 @@ public static class PieceStage
 
     static readonly Vector3 Shown = new(1, 1, 0);
 
-    /// <summary>The play entry: the laras switch on pelog (its own handlers show the pelog keys),
-    /// the switch, the piece list, the piece button and the about button hidden, the screen kept on.
-    /// A scene without a laras switch (kendhang, rebab) plays in its one set of keys.</summary>
-    public static void Enter(Engine engine, Toggle? larasSwitch)
+    /// <summary>The play entry: the laras switch on the piece's laras, on for pelog and off for
+    /// slendro (its own handlers show that laras's keys; a switch already there changes nothing), the
+    /// switch, the piece list, the piece button and the about button hidden, the screen kept on. A
+    /// scene without a laras switch (kendhang, rebab) plays in its one set of keys.</summary>
+    public static void Enter(Engine engine, Toggle? larasSwitch, bool pelog = true)
     {
-        if (larasSwitch is not null && !larasSwitch.IsOn) larasSwitch.IsOn = true;
+        if (larasSwitch is not null && larasSwitch.IsOn != pelog) larasSwitch.IsOn = pelog;
         Hide(larasSwitch?.Owner);
         Hide(engine.Find(PieceList));
         Hide(engine.Find(PieceButton));

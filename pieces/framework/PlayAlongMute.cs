@@ -26,6 +26,12 @@ public static class PlayAlongMute
         Set(gkempul, null, sceneName == "kempul");
     }
 
+    /// <summary>One volume for every SoundSource of a list, its mutes left as they are.</summary>
+    public static void SetVolume(IEnumerable<SoundSource?> list, float volume)
+    {
+        foreach (var s in list) if (s is not null) s.Volume = volume;
+    }
+
     static void Set(IList<SoundSource?> list, float? volume, bool? mute)
     {
         foreach (var s in list)

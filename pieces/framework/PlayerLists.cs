@@ -24,10 +24,16 @@ public static class PlayerLists
         return f?.GetValue(player) as IList<SoundSource?>;
     }
 
-    /// <summary>Starts the slots of a note event on the player's lists; an empty slot plays nothing.</summary>
-    public static void Strike(object player, string noteEvent)
+    /// <summary>Starts the slots of a note event of the pelog vocabulary on the player's lists.</summary>
+    public static void Strike(object player, string noteEvent) => Strike(player, NoteVocabulary.Events, noteEvent);
+
+    /// <summary>Starts the slots that a trigger table gives a note event on the player's lists. A name
+    /// the table lacks, a list the player lacks, a slot past its list's end and an empty slot play
+    /// nothing: the piece plays on.</summary>
+    public static void Strike(object player, IReadOnlyDictionary<string, NoteStroke[]> triggers, string noteEvent)
     {
-        foreach (var (list, slot) in NoteVocabulary.Events[noteEvent])
-            if (Of(player, list) is { } sounds && slot < sounds.Count) sounds[slot]?.Play();
+        if (!triggers.TryGetValue(noteEvent, out var strokes)) return;
+        foreach (var (list, slot) in strokes)
+            if (Of(player, list) is { } sounds && slot >= 0 && slot < sounds.Count) sounds[slot]?.Play();
     }
 }

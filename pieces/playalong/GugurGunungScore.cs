@@ -16,8 +16,6 @@ static class GugurGunungScore
     public const float BonangVolume = 0.6f;
 
     public const int Gongan = 6;
-    const int RowBeats = 8;
-    const int GatraBeats = 4;
 
     const string Notation = """
         # line           cells 1 to 8
@@ -57,12 +55,6 @@ static class GugurGunungScore
         5     | bonangB_2a  bonangB_2b  kendhang_tung
         16/3  | kendhang_tung  gong  balungan2  bonangP_2a  bonangP_2b  kenong_2  tanda_ilang
         """;
-
-    /// <summary>The buka highlights one cell every 1/3 s.</summary>
-    const double BukaCell = 1.0 / 3;
-
-    /// <summary>A buka line's highlights from the moment its method writes it, and the next line's method.</summary>
-    public static PieceTimeline BukaLine(string? next) => Single(Expand.LineHighlights(BukaCell, next));
 
     const string Starts = """
         16/3  | gugurGunung_Balungan  gugurGunung_gkempul_kenong  gugurGunung_kendhangan  gugurGunung_Bonangan
@@ -128,9 +120,6 @@ static class GugurGunungScore
         panerus  | ¼ 2b, ¾ 5b
         """;
 
-    /// <summary>Where the interlock of a row begins and ends (row positions), and where its seleh figure takes over.</summary>
-    const double InterlockFrom = 0.25, InterlockTo = 4;
-
     // then, to the end of the row, the seleh figure of the row's seleh
     const string SelehFigures = """
         position | 6 barung | 6 panerus | 3 barung | 3 panerus | 5 barung | 5 panerus | 2 barung | 2 panerus
@@ -160,169 +149,40 @@ static class GugurGunungScore
         gugurGunung_Bonangan         | bonang   | 191½                | 175.5
         """;
 
-    static readonly Dictionary<string, string> Bonang = new(StringComparer.Ordinal) { ["barung"] = "bonangB_", ["panerus"] = "bonangP_" };
+    static readonly LancaranScore Score = new(new LancaranText
+    {
+        Notation = Notation, Rows = Rows, Gongan = Gongan, Grid = Grid, Buka = Buka, Starts = Starts, End = End,
+        Key = glyph => Expand.Pitch(glyph).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Kempul = 6, Suwukan = "suwukan6",
+        Kendhang = Kendhang, KendhangLetters = KendhangStrokes, KendhangWritten = KendhangWritten,
+        Gembyangan = Gembyangan, GembyanganGatras = GembyanganGatras, SetengahRow = 8, ImbalSetengah = ImbalSetengah,
+        ImbalWutuh = ImbalWutuh, Interlock = Interlock, SelehFigures = SelehFigures, Written = Written,
+    });
+
+    /// <summary>The buka highlights one cell every 1/3 s.</summary>
+    const double BukaCell = 1.0 / 3;
+
+    /// <summary>A buka line's highlights from the moment its method writes it, and the next line's method.</summary>
+    public static PieceTimeline BukaLine(string? next) => LancaranScore.BukaLine(BukaCell, next);
 
     /// <summary>The eight cells of each line method.</summary>
-    public static readonly IReadOnlyDictionary<string, string[]> Lines = ScoreText.Lines(Notation);
+    public static IReadOnlyDictionary<string, string[]> Lines => Score.Lines;
 
     /// <summary>T(b) for b = 0 to 192, from the main start.</summary>
-    public static readonly BeatGrid Beats = BeatGrid.Read(Grid);
+    public static BeatGrid Beats => Score.Beats;
 
     /// <summary>The glyphs of the piece's 192 beats, beat 1 first.</summary>
-    public static readonly string[] Glyphs =
-        Enumerable.Repeat(Rows, Gongan).SelectMany(r => r).SelectMany(line => Lines[line]).ToArray();
+    public static string[] Glyphs => Score.Glyphs;
 
     /// <summary>The buka's strokes and markers, from the play entry.</summary>
-    public static readonly PieceTimeline BukaEvents = Single(ScoreText.Timed(Buka));
+    public static PieceTimeline BukaEvents => Score.BukaEvents;
 
     /// <summary>The four timeline starts at the buka's gong, in the order they must run.</summary>
-    public static readonly PieceTimeline TimelineStarts = Single(ScoreText.Timed(Starts));
+    public static PieceTimeline TimelineStarts => Score.TimelineStarts;
 
     /// <summary>The main start, counted from the play entry.</summary>
-    public static double MainStart => TimelineStarts[0].Time;
+    public static double MainStart => Score.MainStart;
 
     /// <summary>The events of each timeline from the main start.</summary>
-    public static readonly IReadOnlyDictionary<string, PieceTimeline> Timelines = BuildTimelines();
-
-    /// <summary>Times as the piece keeps them, in single precision.</summary>
-    static PieceTimeline Single(PieceTimeline t) => new(t.Select(e => e with { Time = (float)e.Time }));
-
-    /// <summary>The note of beat b (1 to 192).</summary>
-    static int Note(int beat) => Expand.Pitch(Glyphs[beat - 1]);
-
-    /// <summary>The time of a position of row r, whole or fractional.</summary>
-    static double RowAt(int row, double position) => Beats.At(RowBeats * (row - 1) + position);
-
-    static Dictionary<string, PieceTimeline> BuildTimelines()
-    {
-        var timelines = new Dictionary<string, PieceTimeline>(StringComparer.Ordinal)
-        {
-            ["gugurGunung_Balungan"] = BalunganTimeline(),
-            ["gugurGunung_gkempul_kenong"] = Expand.Gongs(Glyphs, b => Beats[b], kempul: 6, suwukan: 6),
-            ["gugurGunung_kendhangan"] = KendhangTimeline(),
-            ["gugurGunung_Bonangan"] = BonangTimeline(),
-        };
-        foreach (var row in ScoreText.Rows(Written))
-        {
-            var at = Beats.At(ScoreText.Time(row[2]));
-            var to = ScoreText.Time(row[3]);
-            var t = timelines[row[0]];
-            var moved = t.Count(e => e.Event.StartsWith(row[1], StringComparison.Ordinal) && Math.Abs(e.Time - at) < 1e-9);
-            if (moved == 0) throw new FormatException($"{row[0]} has no {row[1]} at beat {row[2]}");
-            timelines[row[0]] = new PieceTimeline(t.Select(e =>
-                e.Event.StartsWith(row[1], StringComparison.Ordinal) && Math.Abs(e.Time - at) < 1e-9 ? e with { Time = to } : e));
-        }
-        return timelines.ToDictionary(kv => kv.Key, kv => Single(kv.Value), StringComparer.Ordinal);
-    }
-
-    /// <summary>
-    /// For every beat its balungan note and highlight on the beat and its peking note half-way from
-    /// the beat before; each row's line with the peking of its first beat (the first row's at the
-    /// start); the cells plain and the end after the last beat.
-    /// </summary>
-    static PieceTimeline BalunganTimeline()
-    {
-        var t = new PieceTimeline().Add(0, Rows[0]);
-        for (var b = 1; b <= Glyphs.Length; b++)
-        {
-            var n = Note(b);
-            var between = (Beats[b - 1] + Beats[b]) / 2;
-            if (b % RowBeats == 1 && b > 1) t.Add(between, Rows[(b - 1) / RowBeats % Rows.Length]);
-            t.Add(between, "peking" + n);
-            t.Add(Beats[b], "balungan" + n);
-            t.Add(Beats[b], "not_warna_" + ((b - 1) % RowBeats + 1));
-        }
-        return t.AddRange(ScoreText.Timed(End));
-    }
-
-    /// <summary>The (position, stroke) pairs of a figure cell: "1 t, 1½ P".</summary>
-    static IEnumerable<(double position, string stroke)> Figure(string cell) =>
-        cell.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(pair =>
-        {
-            var words = ScoreText.Words(pair);
-            if (words.Length != 2) throw new FormatException($"\"{pair}\" is not a position and a stroke");
-            return (ScoreText.Time(words[0]), words[1]);
-        });
-
-    /// <summary>Row by row, the strokes of the figures each row plays; then the written times.</summary>
-    static PieceTimeline KendhangTimeline()
-    {
-        var figures = ScoreText.Rows(Kendhang)
-            .SelectMany(r => ScoreText.Numbers(r[1]).Select(row => (row, strokes: r[2])))
-            .ToLookup(f => f.row, f => f.strokes);
-        var t = new PieceTimeline();
-        for (var row = 1; row <= Glyphs.Length / RowBeats; row++)
-            foreach (var figure in figures[row])
-                foreach (var (position, stroke) in Figure(figure))
-                    t.Add(RowAt(row, position), KendhangStrokes[stroke]);
-        return t.AddRange(ScoreText.Timed(KendhangWritten));
-    }
-
-    /// <summary>"3a" is that kettle of the instrument, "2a+2b" an octave struck together.</summary>
-    static void Kettles(PieceTimeline t, double time, string prefix, string kettles)
-    {
-        foreach (var k in kettles.Split('+'))
-        {
-            if (k.Length != 2 || k[0] is < '1' or > '7' || k[1] is not ('a' or 'b')) throw new FormatException($"\"{k}\" is not a bonang kettle");
-            t.Add(time, prefix + k);
-        }
-    }
-
-    /// <summary>Gembyangan, imbal setengah and imbal wutuh where the piece plays them, hints with their strokes.</summary>
-    static PieceTimeline BonangTimeline()
-    {
-        var t = new PieceTimeline();
-
-        var octaves = ScoreText.Rows(Gembyangan).Select(r => (prefix: Bonang[r[0]], positions: ScoreText.Times(r[1]))).ToArray();
-        foreach (var row in ScoreText.Rows(GembyanganGatras))
-        {
-            var from = ScoreText.Time(row[1]);
-            var hintAt = ScoreText.Time(row[2]);
-            foreach (var g in ScoreText.Numbers(row[0]))
-            {
-                var b0 = GatraBeats * (g - 1);
-                var seleh = Note(b0 + GatraBeats);
-                t.Add(Beats.At(b0 + hintAt), "tanda_gembyang" + seleh);
-                foreach (var (prefix, positions) in octaves)
-                    foreach (var p in positions.Where(p => p >= from))
-                        Kettles(t, Beats.At(b0 + p), prefix, $"{seleh}a+{seleh}b");
-            }
-        }
-
-        const int setengahRow = 8;
-        foreach (var row in ScoreText.Rows(ImbalSetengah))
-            foreach (var (position, stroke) in Figure(row[1]))
-                if (row[0] == "hint") t.Add(RowAt(setengahRow, position), stroke);
-                else Kettles(t, RowAt(setengahRow, position), Bonang[row[0]], stroke);
-
-        var interlock = ScoreText.Rows(Interlock)
-            .SelectMany(r => Figure(r[1]).Select(f => (offset: f.position, prefix: Bonang[r[0]], kettle: f.stroke))).ToArray();
-        var selehFigures = ScoreText.Rows(SelehFigures);
-        foreach (var imbal in ScoreText.Rows(ImbalWutuh))
-        {
-            var upTo = ScoreText.Time(imbal[1]);
-            foreach (var row in ScoreText.Numbers(imbal[0]))
-            {
-                var seleh = Note(RowBeats * row);
-                t.Add(RowAt(row, InterlockFrom), "tanda_imbal" + seleh);
-                for (var p = 0; p <= InterlockTo; p++)
-                    foreach (var (offset, prefix, kettle) in interlock)
-                        if (p + offset >= InterlockFrom && p + offset <= InterlockTo)
-                            Kettles(t, RowAt(row, p + offset), prefix, kettle);
-                foreach (var figureRow in selehFigures.Skip(1))
-                {
-                    var position = ScoreText.Time(figureRow[0]);
-                    if (position > upTo) continue;
-                    for (var col = 1; col < selehFigures[0].Length; col++)
-                    {
-                        var head = ScoreText.Words(selehFigures[0][col]);
-                        if (int.Parse(head[0]) != seleh || figureRow[col].Length == 0) continue;
-                        Kettles(t, RowAt(row, position), Bonang[head[1]], figureRow[col]);
-                    }
-                }
-            }
-        }
-        // in time order; strokes of one moment keep their written order, a hint before its strokes
-        return new PieceTimeline(t.OrderBy(e => e.Time));
-    }
+    public static IReadOnlyDictionary<string, PieceTimeline> Timelines => Score.Timelines;
 }

@@ -9,47 +9,9 @@ namespace Gamelan.Pieces.PlayAlong;
 /// buka starts, at a beat every 2/3 s of the rate in force. It follows no tempo slider, sets no rate,
 /// ignores the suwuk request, and ends in the short form.
 /// </summary>
-public sealed class mg_Ayunayun : PlayAlongPlayer
+public sealed class mg_Ayunayun : PelogBankPlayer
 {
-    public List<Text?> texts = new(new Text?[NotationRow.CellCount]);
-    public List<SoundSource?> demung = new(new SoundSource?[7]);
-    public List<SoundSource?> saron = new(new SoundSource?[7]);
-    public List<SoundSource?> peking = new(new SoundSource?[7]);
-    public List<SoundSource?> slenthem = new(new SoundSource?[7]);
-    public List<SoundSource?> bonangB = new(new SoundSource?[14]);
-    public List<SoundSource?> bonangP = new(new SoundSource?[14]);
-    public List<SoundSource?> gkempul = new(new SoundSource?[6]);
-    public List<SoundSource?> kenong = new(new SoundSource?[7]);
-    public List<SoundSource?> kendhang = new(new SoundSource?[4]);
-    Text? tanda;
-    Text? tanda_bonangan;
-    Toggle? toggle;
-    string sceneName = "";
-
-    protected override IList<Text?> NotationCells => texts;
-    protected override Text? MarkerText => tanda;
-
-
-    protected override void BeforeFirstFrame()
-    {
-        // the provider fills its cells in place, so its list object serves whenever it was taken
-        texts = Find("list1")!.GetComponent<mini_gg_pr2>()!.texts;
-        var bank = AudioMasterPelog.audioMasterPelog!;
-        demung = bank.demung!;
-        saron = bank.saron!;
-        peking = bank.peking!;
-        slenthem = bank.slenthem;
-        bonangB = bank.bonangB!;
-        bonangP = bank.bonangP;
-        gkempul = bank.gkempul;
-        kenong = bank.kenong;
-        kendhang = bank.kendhang;
-        tanda = Find(Markers.Tanda)!.GetComponent<Text>();
-        tanda_bonangan = Find(Markers.TandaBonangan)!.GetComponent<Text>();
-        // the kendhang and rebab screens have no laras switch
-        toggle = Find(Sound.LarasSwitch.ObjectName)?.GetComponent<Toggle>();
-        sceneName = Scenes.ActiveSceneName;
-    }
+    public mg_Ayunayun() : base(gkempulSlots: 6) { }
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
     public void ayunayun_Play()
@@ -71,7 +33,7 @@ public sealed class mg_Ayunayun : PlayAlongPlayer
 
     void ayunayun_balungan()
     {
-        PlayAlongMute.Apply(sceneName, AyunAyunScore.Volumes, demung, saron, peking, bonangB, bonangP, kenong, gkempul);
+        ApplyMute(AyunAyunScore.Volumes);
         Cycle(nameof(ayunayun_balungan));
     }
 
@@ -126,5 +88,5 @@ public sealed class mg_Ayunayun : PlayAlongPlayer
     void gembyang6() => Hint(nameof(gembyang6));
 
     /// <summary>The end of the piece: the short form, which leaves the controls and the rate alone.</summary>
-    void not_baris_entek() => PieceStage.EndShort(Engine, texts, toggle, tanda, tanda_bonangan);
+    void not_baris_entek() => EndShort();
 }

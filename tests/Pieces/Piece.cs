@@ -38,8 +38,27 @@ static class Piece
     public static Course AyunAyun(float rate = 1) =>
         new(AyunAyunScore.BukaEvents, name => AyunAyunScore.Cycles.GetValueOrDefault(name), rate);
 
+    /// <summary>Manyar Sewu as written, at the rate it finds: the buka, and the four timelines from the
+    /// main start, on the slendro lists of the player on "list3".</summary>
+    public static Course ManyarSewu(float rate = 1) =>
+        new(new PieceTimeline(ManyarSewuScore.BukaEvents).AddRange(ManyarSewuScore.TimelineStarts),
+            name => ManyarSewuScore.Timelines.GetValueOrDefault(name), rate)
+        { Triggers = NoteTriggers.Slendro, ListOf = SlendroList };
+
+    /// <summary>Kebo Giro as written, at the rate it finds: every section its play entry registers.</summary>
+    public static Course KeboGiro(float rate = 1) =>
+        new(KeboGiroScore.SectionStarts,
+            name => name == "buka_keboGiro" ? KeboGiroScore.BukaEvents : KeboGiroScore.Cycles.GetValueOrDefault(name), rate)
+        { Triggers = NoteTriggers.PelogBalunganWithPeking };
+
+    /// <summary>The slendro list of that name of the scene's Manyar Sewu player.</summary>
+    public static IList<SoundSource?> SlendroList(HeadlessApp app, string name) => PlayerLists.Of(app.Script<mg_MyrSw_rev>(), name)!;
+
     /// <summary>Where a piece started: its game time and the real time of that moment.</summary>
     public readonly record struct Start(double Game, double Real);
+
+    /// <summary>The entries the list shows without scrolling; the later ones are tapped with the list at its end.</summary>
+    static readonly string[] TopEntries = { "Gugur Gunung", "Udan Mas", "Ayun-ayun" };
 
     /// <summary>Opens the piece list and taps a piece's entry.</summary>
     public static Start Play(HeadlessApp app, string entry = "Udan Mas")
@@ -47,6 +66,8 @@ static class Piece
         if (app.Engine.Scenes.ActiveSceneName == "rebab" && app.IsActive("warning")) app.Tap("Tutup");
         app.Tap("gendhing");
         app.Frames(2);
+        if (!TopEntries.Contains(entry))
+            using (app.Engine.Enter()) app.Object("Scrollbar Daftar").GetComponent<Scrollbar>()!.Value = 0;
         var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
         app.Tap(entry);
         return start;
@@ -60,9 +81,8 @@ static class Piece
     }
 
     /// <summary>
-    /// The voices heard are exactly those of the course, each at its sample. Up to the main start
-    /// none is muted (the buka's strokes at that moment start before the main cycle mutes them);
-    /// after it only the scene's own part, and the lists have the piece's volumes (1 for the lists a
+    /// The voices heard are exactly those of the course, each at its sample. Before the main start
+    /// none is muted, and at it none but the scene's own part; after it only the scene's own part, and the lists have the piece's volumes (1 for the lists a
     /// piece leaves alone). Voices after <paramref name="until"/> (game seconds from the start) are
     /// not compared.
     /// </summary>
@@ -79,6 +99,9 @@ static class Piece
         {
             var (sample, clip, source, list, time) = expected[i];
             Assert.Equal((sample, clip, source), (heard[i].Sample, heard[i].Clip, heard[i].Source));
+            // the scene's own part is silent from the main start on: a stroke at that moment starts
+            // muted or is muted at its first sample, by the order the piece registered the two in
+            if (Math.Abs(time - mainStart) <= 1e-6 && list == muted) continue;
             if (time <= mainStart + 1e-6) Assert.False(heard[i].Mute, $"{clip} at {time} muted");
             else
             {
@@ -86,6 +109,46 @@ static class Piece
                 Assert.Equal(volumes.GetValueOrDefault(list, 1f), heard[i].Volume);
             }
         }
+    }
+
+    /// <summary>
+    /// A whole piece in one scene, from its list entry to its end: the bonang hint due at
+    /// <paramref name="hintAt"/> shows in the bonang scenes only (elsewhere an earlier text stays),
+    /// every note is heard at its sample with the scene's own part muted, and the piece button is back.
+    /// </summary>
+    public static void PlaysInScene(string scene, string? muted, string entry, Course course, double mainStart, double end,
+        IReadOnlyDictionary<string, float> volumes, double hintAt, string hint)
+    {
+        using var app = Open(scene);
+        In(app, () => app.Object("tanda_bonangan").GetComponent<Text>()!.Value = "earlier");
+        var start = Play(app, entry);
+        RunTo(app, start, hintAt);
+        Assert.Equal(Markers.IsBonangScene(scene) ? hint : "earlier", app.TextOf("tanda_bonangan"));
+        RunTo(app, start, end + 0.02);
+        AssertHeard(app, course, start, muted, mainStart, volumes);
+        Assert.Equal(new System.Numerics.Vector3(1, 1, 0), app.ScaleOf("gendhing"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+    }
+
+    /// <summary>
+    /// A whole piece at a rate an earlier piece left: every note to the sample at that rate, the end
+    /// that much sooner in real time, and the rate as it was.
+    /// </summary>
+    public static void PlaysAtRate(string scene, float rate, string entry, Course course, double mainStart, double end,
+        IReadOnlyDictionary<string, float> volumes)
+    {
+        using var app = Open(scene);
+        app.Engine.Clock.Rate = rate;
+        var start = Play(app, entry);
+        RunTo(app, start, end - 0.05);
+        Assert.Equal(System.Numerics.Vector3.Zero, app.ScaleOf("gendhing"));
+        RunTo(app, start, end + 0.02);
+        Assert.Equal(new System.Numerics.Vector3(1, 1, 0), app.ScaleOf("gendhing"));
+        Assert.Equal(rate, app.Engine.Clock.Rate);
+        Assert.Equal(end / rate, course.RealAt(end), 6);
+        Assert.InRange(app.Clock.Now - start.Real, end / rate, end / rate + 0.04);
+        AssertHeard(app, course, start, muted: null, mainStart, volumes);
+        Assert.Equal(0, app.Engine.Mixer.LateStarts);
     }
 
     /// <summary>The volumes of a piece's main cycle by list name.</summary>
@@ -134,6 +197,13 @@ class Course
     public readonly List<TimedEvent> Events = new();
     /// <summary>Game times at which the rate changes, and the new rate.</summary>
     public readonly SortedList<double, float> Rates = new() { [0] = 1 };
+    /// <summary>What each note event strikes: the pelog vocabulary (with Udan Mas's "suwukan") unless a piece says.</summary>
+    public IReadOnlyDictionary<string, NoteStroke[]> Triggers { get; init; } = PelogTriggers;
+    /// <summary>The scene's list of a name, where the piece's players strike.</summary>
+    public Func<HeadlessApp, string, IList<SoundSource?>> ListOf { get; init; } = Piece.List;
+
+    static readonly Dictionary<string, NoteStroke[]> PelogTriggers =
+        new(NoteVocabulary.Events.Append(new("suwukan", NoteVocabulary.Events["suwukan1"])), StringComparer.Ordinal);
 
     public Course() { }
 
@@ -170,7 +240,7 @@ class Course
     public float RateAt(double game) => Rates.Last(r => r.Key <= game + 1e-9).Value;
 
     /// <summary>The note events in game order (written order within a moment).</summary>
-    public IEnumerable<TimedEvent> Notes => Events.Where(e => e.Event == "suwukan" || NoteVocabulary.Events.ContainsKey(e.Event));
+    public IEnumerable<TimedEvent> Notes => Events.Where(e => Triggers.ContainsKey(e.Event));
 
     /// <summary>Every voice the notes start: start sample, clip and source, sorted.</summary>
     public List<(long sample, string clip, string source, string list, double time)> Voices(HeadlessApp app, Piece.Start start)
@@ -178,9 +248,9 @@ class Course
         var mixer = app.Engine.Mixer;
         var voices = new List<(long, string, string, string, double)>();
         foreach (var e in Notes)
-            foreach (var (list, slot) in NoteVocabulary.Events[e.Event == "suwukan" ? "suwukan1" : e.Event])
+            foreach (var (list, slot) in Triggers[e.Event])
             {
-                var source = Piece.List(app, list)[slot]!;
+                var source = ListOf(app, list)[slot]!;
                 var sample = mixer.SampleAt(start.Real + RealAt(e.Time) + mixer.Latency);
                 voices.Add((sample, source.Clip!.Name, source.Owner.Path, list, e.Time));
             }
