@@ -57,17 +57,19 @@ static class Piece
     /// <summary>Where a piece started: its game time and the real time of that moment.</summary>
     public readonly record struct Start(double Game, double Real);
 
-    /// <summary>The entries the list shows without scrolling; the later ones are tapped with the list at its end.</summary>
-    static readonly string[] TopEntries = { "Gugur Gunung", "Udan Mas", "Ayun-ayun" };
-
-    /// <summary>Opens the piece list and taps a piece's entry.</summary>
+    /// <summary>Opens the piece list, scrolls it so that a piece's entry shows, and taps the entry.</summary>
     public static Start Play(HeadlessApp app, string entry = "Udan Mas")
     {
         if (app.Engine.Scenes.ActiveSceneName == "rebab" && app.IsActive("warning")) app.Tap("Tutup");
         app.Tap("gendhing");
         app.Frames(2);
-        if (!TopEntries.Contains(entry))
-            using (app.Engine.Enter()) app.Object("Scrollbar Daftar").GetComponent<Scrollbar>()!.Value = 0;
+        using (app.Engine.Enter())
+        {
+            // entry i of n shows with the bar at 1 - i/(n - 1): the top at 1, the last at 0
+            var entries = app.Object("Isi Daftar").Children.ToList();
+            var i = entries.FindIndex(e => e.Name == entry);
+            if (i > 0) app.Object("Scrollbar Daftar").GetComponent<Scrollbar>()!.Value = 1 - (float)i / (entries.Count - 1);
+        }
         var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
         app.Tap(entry);
         return start;
