@@ -178,6 +178,9 @@ static class AsmarandanaPelogScore
     /// the part's name, the suwuk gongan of the irama-I parts under the name and " suwuk".</summary>
     public static readonly IReadOnlyDictionary<string, PieceTimeline> Parts = BuildParts();
 
+    /// <summary>The kendhang's irama-II figure, the whole gongan (the slendro piece keeps it too).</summary>
+    public static PieceTimeline KendhangIramaII => Parts["Kendhangan_Ladrang_Irama_II"];
+
     /// <summary>The note of a beat (1 to 32).</summary>
     public static int Note(int beat) => Expand.Pitch(Glyphs[beat - 1]);
 

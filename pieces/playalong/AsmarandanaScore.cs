@@ -120,6 +120,79 @@ static class AsmarandanaScore
         32    | TimeScaleNormal  not_warna_entek  not_baris_entek
         """;
 
+    // The earlier part methods, which nothing starts: each plays one main cycle of a part, without a
+    // successor, on a grid of its own: x2/3 (a beat 2/3 s), x1 (the main cycle's times) or the
+    // ritardando (a beat 2/3 s up to 21.75, then these times, a quarter beat halfway between its
+    // neighbours)
+    const string Ritardando = """
+        22 14.766667, 22.5 15.2, 23 15.633333, 23.5 16.041668, 24 16.45, 24.5 16.933334, 25 17.416666, 25.5 17.925, 26 18.433334, 26.5 18.916666, 27 19.4
+        27.5 19.933334, 28 20.466665, 28.5 20.95, 29 21.433334, 29.5 22.066666, 30 22.7, 30.5 23.433334, 31 24.166666, 31.5 25.2, 32 27.033333
+        """;
+
+    /// <summary>Up to this position the ritardando keeps the beat of 2/3 s.</summary>
+    const double RitardandoFrom = 21.75;
+
+    const string Earlier = """
+        # method                             | plays the main cycle of           | grid
+        asmarandana_balungan                 | asmarandana_balungan_New          | x2/3
+        asmarandana_balungan_tanggung        | asmarandana_balungan_New          | x1
+        asmarandana_balungan_suwuk           | asmarandana_balungan_New          | ritardando
+        asmarandana_bonangB                  | asmarandana_bonangB_New           | x2/3
+        asmarandana_bonangB_suwuk            | asmarandana_bonangB_New           | ritardando
+        asmarandana_bonangP                  | asmarandana_bonangP_New           | x2/3
+        asmarandana_bonangP_suwuk            | asmarandana_bonangP_New           | ritardando
+        asmarandana_gkempul_kenong           | asmarandana_gkempul_kenong_New    | x2/3
+        asmarandana_gkempul_kenong_suwuk     | asmarandana_gkempul_kenong_New    | ritardando
+        asmarandana_kendhang                 | asmarandana_kendhang_New          | x2/3
+        asmarandana_kendhang_tanggung        | asmarandana_kendhang_New          | x1
+        asmarandana_kendhang_suwuk           | the suwuk figure                  | ritardando
+        """;
+
+    // what they place off their grid (events by name prefix at a position of the cycle, moved to a
+    // time), and what they add (at a time)
+    const string EarlierMoved = """
+        # method                             | events      | at position | to
+        asmarandana_balungan                 | not_baris1  | 0.5         | 0
+        asmarandana_balungan_tanggung        | not_baris1  | 0.5         | 0
+        asmarandana_balungan_suwuk           | not_baris1  | 0.5         | 0
+        asmarandana_bonangB_suwuk            | mipil_32    | 28.5        | 20.925
+        asmarandana_bonangB_suwuk            | bonangB_3a  | 28.5        | 20.925
+        asmarandana_bonangP_suwuk            | bonangP_    | 23.25       | 15.825
+        asmarandana_bonangP_suwuk            | bonangP_    | 25.25       | 17.545832
+        asmarandana_bonangP_suwuk            | bonangP_    | 27.25       | 19.591665
+        asmarandana_bonangP_suwuk            | bonangP_    | 29.25       | 21.6
+        asmarandana_bonangP_suwuk            | bonangP_    | 31.25       | 24.483332
+        asmarandana_gkempul_kenong_suwuk     | gong        | 32          | 26.533333
+        """;
+
+    const string EarlierAdded = """
+        asmarandana_gkempul_kenong_suwuk     | 27.733334 not_baris_entek
+        asmarandana_kendhang_suwuk           | 13.333333 tanda_suwuk
+        """;
+
+    // the moves of the kendhang the slendro piece keeps on the live grid: the suwuk's figure with
+    // its own steps when the suwuk is asked for, and a move into irama II (at once at 1.5, its
+    // balungan started with it)
+    const string KendhangSuwukSteps = """
+        21.5  | TimeScale3per2
+        23.5  | TimeScale5per4
+        25.5  | TimeScaleNormal
+        28.5  | TimeScale3per4
+        31    | TimeScale1per2
+        """;
+
+    const string KendhangIntoIramaII = """
+        11.5  | TS_1_4
+        15.5  | TS_1_25
+        19.5  | TS_1_1
+        24    | TS_1_0
+        24.5  | TS_0_9
+        28    | TS_0_8
+        29.5  | TS_0_7
+        31    | TS_0_6
+        32    | Kendhangan_Ladrang_Irama_II  asmarandana_balungan_New
+        """;
+
     /// <summary>The eight cells of each line method.</summary>
     public static readonly IReadOnlyDictionary<string, string[]> Lines = ScoreText.Lines(Notation);
 
@@ -138,6 +211,58 @@ static class AsmarandanaScore
 
     /// <summary>Each part's suwuk cycle, without a successor.</summary>
     public static readonly IReadOnlyDictionary<string, PieceTimeline> Suwuk = BuildCycles(suwuk: true);
+
+    /// <summary>The ritardando's times of its half-beats from 22.</summary>
+    static readonly Dictionary<double, double> RitardandoTimes = ScoreText.TimedPairs(Ritardando.Replace('\n', ','))
+        .ToDictionary(e => e.Time, e => ScoreText.Time(e.Event));
+
+    /// <summary>The events of the earlier part methods and of the live-grid kendhang moves, which nothing starts.</summary>
+    public static readonly IReadOnlyDictionary<string, PieceTimeline> Unplayed = BuildUnplayed();
+
+    /// <summary>The steps the live-grid suwuk kendhang adds when the suwuk is asked for.</summary>
+    public static readonly PieceTimeline KendhangSuwukRequested = ScoreText.Timed(KendhangSuwukSteps);
+
+    /// <summary>The time of a position on the ritardando grid.</summary>
+    public static double RitardandoAt(double position)
+    {
+        if (position <= RitardandoFrom) return position * 2 / 3;
+        var q = Math.Round(position * 4);
+        if (Math.Abs(position * 4 - q) > 1e-9) throw new ArgumentOutOfRangeException(nameof(position), position, "not a quarter beat");
+        if (q % 2 == 0) return RitardandoTimes[position];
+        return (RitardandoTimes[position - 0.25] + RitardandoTimes[position + 0.25]) / 2;
+    }
+
+    static Dictionary<string, PieceTimeline> BuildUnplayed()
+    {
+        Func<double, double> Grid(string name) => name switch
+        {
+            "x2/3" => p => p * 2 / 3,
+            "x1" => p => p,
+            "ritardando" => RitardandoAt,
+            _ => throw new FormatException($"no grid \"{name}\""),
+        };
+        var suwukFigure = Suwuk[Kendhang].Where(e => e.Event.StartsWith("kendhang_", StringComparison.Ordinal));
+        var moved = ScoreText.Rows(EarlierMoved).ToLookup(r => r[0]);
+        var added = ScoreText.Rows(EarlierAdded).ToLookup(r => r[0], r => ScoreText.TimedPairs(r[1]));
+        var forms = new Dictionary<string, PieceTimeline>(StringComparer.Ordinal);
+        foreach (var row in ScoreText.Rows(Earlier))
+        {
+            var grid = Grid(row[2]);
+            IEnumerable<TimedEvent> cycle = row[1] == "the suwuk figure" ? suwukFigure : Main[row[1]].Where(e => e.Event != row[1]);
+            var t = new PieceTimeline(cycle.Select(e => e with { Time = grid(e.Time) })).AddRange(added[row[0]].SelectMany(a => a));
+            foreach (var m in moved[row[0]]) t = Expand.Move(t, m[1], grid(ScoreText.Time(m[2])), ScoreText.Time(m[3]));
+            forms[row[0]] = Sorted(Single(t));
+        }
+        forms["asmarandana_kendhang_suwuk_New"] = Sorted(new PieceTimeline(suwukFigure).Add(SuwukFrom, "tanda_suwuk"));
+        forms["Kendhangan_Ladrang_Irama_II"] = AsmarandanaPelogScore.KendhangIramaII;
+        forms["Kendhangan_Ladrang_Transisi_I_II"] = Sorted(new PieceTimeline(Main[Kendhang].Where(e => e.Time < SuwukFrom))
+            .AddRange(AsmarandanaPelogScore.KendhangIramaII.Where(e => e.Time >= SuwukFrom))
+            .AddRange(ScoreText.Timed(KendhangIntoIramaII)));
+        return forms;
+    }
+
+    /// <summary>Times as the earlier forms keep them, in single precision.</summary>
+    static PieceTimeline Single(PieceTimeline t) => new(t.Select(e => e with { Time = (float)e.Time }));
 
     /// <summary>The buka lines' highlights from when a line is written, and the next line's method.</summary>
     public static PieceTimeline BukaLine(string? next) => Expand.LineHighlights(BukaCell, next);

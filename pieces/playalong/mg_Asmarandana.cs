@@ -67,6 +67,47 @@ public sealed class mg_Asmarandana : SlendroPlayer
     void asmarandana_gkempul_kenong_New() => Cycle(AsmarandanaScore.Gongs);
     void asmarandana_kendhang_New() => Cycle(AsmarandanaScore.Kendhang);
 
+    // the earlier forms of the parts and two kendhang moves, which nothing starts
+
+    void Unplayed(string method) => AsmarandanaScore.Unplayed[method].Run(this);
+
+    /// <summary>The earlier balungan sets the volumes and mutes, but shows no tempo controls.</summary>
+    void asmarandana_balungan()
+    {
+        ApplyMute(AsmarandanaScore.Volumes);
+        Unplayed(nameof(asmarandana_balungan));
+    }
+
+    void asmarandana_balungan_tanggung() => Unplayed(nameof(asmarandana_balungan_tanggung));
+    void asmarandana_balungan_suwuk() => Unplayed(nameof(asmarandana_balungan_suwuk));
+    void asmarandana_bonangB() => Unplayed(nameof(asmarandana_bonangB));
+    void asmarandana_bonangB_suwuk() => Unplayed(nameof(asmarandana_bonangB_suwuk));
+    void asmarandana_bonangP() => Unplayed(nameof(asmarandana_bonangP));
+    void asmarandana_bonangP_suwuk() => Unplayed(nameof(asmarandana_bonangP_suwuk));
+    void asmarandana_gkempul_kenong() => Unplayed(nameof(asmarandana_gkempul_kenong));
+    void asmarandana_gkempul_kenong_suwuk() => Unplayed(nameof(asmarandana_gkempul_kenong_suwuk));
+    void asmarandana_kendhang() => Unplayed(nameof(asmarandana_kendhang));
+    void asmarandana_kendhang_tanggung() => Unplayed(nameof(asmarandana_kendhang_tanggung));
+    void asmarandana_kendhang_suwuk() => Unplayed(nameof(asmarandana_kendhang_suwuk));
+
+    /// <summary>The suwuk's kendhang whatever the request, with its tempo steps only when it is asked for.</summary>
+    void asmarandana_kendhang_suwuk_New()
+    {
+        var requested = listGendhing!.isSuwuk;
+        Unplayed(nameof(asmarandana_kendhang_suwuk_New));
+        if (requested) AsmarandanaScore.KendhangSuwukRequested.Run(this);
+    }
+
+    void Kendhangan_Ladrang_Irama_II() => Unplayed(nameof(Kendhangan_Ladrang_Irama_II));
+
+    /// <summary>Into irama II at once at 1.5, a balungan cycle started with it.</summary>
+    void Kendhangan_Ladrang_Transisi_I_II()
+    {
+        Clock.Rate = 1.5f;
+        asmarandana_balungan_New();
+        Unplayed(nameof(Kendhangan_Ladrang_Transisi_I_II));
+    }
+
     void not_buka()
     {
         NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_buka)]);

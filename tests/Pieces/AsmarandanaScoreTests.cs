@@ -108,14 +108,74 @@ public class AsmarandanaScoreTests
         { "asmarandana_kendhang_New", "suwuk", 31.5, "kendhang_tung" },
         { "asmarandana_kendhang_New", "main", 32, "kendhang_tung asmarandana_kendhang_New" },
         { "asmarandana_kendhang_New", "suwuk", 32, "TimeScaleNormal not_warna_entek not_baris_entek" },
+        // the earlier forms, which nothing starts: a beat of 2/3 s, the main cycle's times, the ritardando
+        { "asmarandana_balungan", "unplayed", 0, "not_baris1" },
+        { "asmarandana_balungan", "unplayed", 1.0 / 3, "peking2" },
+        { "asmarandana_balungan", "unplayed", 21.333334, "balungan6 not_warna_8" },
+        { "asmarandana_balungan_tanggung", "unplayed", 0.5, "peking2" },
+        { "asmarandana_balungan_tanggung", "unplayed", 32, "balungan6 not_warna_8" },
+        { "asmarandana_balungan_suwuk", "unplayed", 14.333333, "peking2" },
+        { "asmarandana_balungan_suwuk", "unplayed", 16.45, "balungan6 not_warna_8" },
+        { "asmarandana_balungan_suwuk", "unplayed", 27.033333, "balungan6 not_warna_8" },
+        { "asmarandana_bonangB_suwuk", "unplayed", 20.925, "mipil_32 bonangB_3a" },
+        { "asmarandana_bonangB_suwuk", "unplayed", 20.95, "" },
+        { "asmarandana_bonangB_suwuk", "unplayed", 21.433334, "bonangB_2a" },
+        { "asmarandana_bonangP_suwuk", "unplayed", 15.825, "bonangP_1b" },
+        { "asmarandana_bonangP_suwuk", "unplayed", 15.8375, "" },
+        { "asmarandana_bonangP_suwuk", "unplayed", 17.545832, "bonangP_5a" },
+        { "asmarandana_bonangP_suwuk", "unplayed", 19.591665, "bonangP_2a" },
+        { "asmarandana_bonangP_suwuk", "unplayed", 21.6, "bonangP_3a" },
+        { "asmarandana_bonangP_suwuk", "unplayed", 24.483332, "bonangP_6b" },
+        { "asmarandana_bonangP_suwuk", "unplayed", (24.166666 + 25.2) / 2, "" },
+        { "asmarandana_bonangP", "unplayed", 20, "bonangP_2a" },
+        { "asmarandana_gkempul_kenong", "unplayed", 21.333334, "kenong_6 gong" },
+        { "asmarandana_gkempul_kenong_suwuk", "unplayed", 26.533333, "gong" },
+        { "asmarandana_gkempul_kenong_suwuk", "unplayed", 27.033333, "kenong_6" },
+        { "asmarandana_gkempul_kenong_suwuk", "unplayed", 27.733334, "not_baris_entek" },
+        { "asmarandana_kendhang", "unplayed", 21.333334, "kendhang_tung" },
+        { "asmarandana_kendhang_tanggung", "unplayed", 32, "kendhang_tung" },
+        { "asmarandana_kendhang_suwuk", "unplayed", 13.333333, "kendhang_tak tanda_suwuk" },
+        { "asmarandana_kendhang_suwuk", "unplayed", 20.466665, "kendhang_dhah" },
+        { "asmarandana_kendhang_suwuk_New", "unplayed", 20, "kendhang_tak tanda_suwuk" },
+        { "Kendhangan_Ladrang_Transisi_I_II", "unplayed", 19, "kendhang_dhah" },
+        { "Kendhangan_Ladrang_Transisi_I_II", "unplayed", 20.5, "kendhang_tung" },
+        { "Kendhangan_Ladrang_Transisi_I_II", "unplayed", 31, "kendhang_tak TS_0_6" },
+        { "Kendhangan_Ladrang_Transisi_I_II", "unplayed", 32, "kendhang_tung Kendhangan_Ladrang_Irama_II asmarandana_balungan_New" },
     };
 
     [Theory]
     [MemberData(nameof(SlendroMoments))]
     public void The_slendro_parts_play_the_written_figures(string part, string kind, double time, string events)
     {
-        var t = part == "buka" ? AsmarandanaScore.BukaEvents : (kind == "suwuk" ? AsmarandanaScore.Suwuk : AsmarandanaScore.Main)[part];
+        var t = part == "buka" ? AsmarandanaScore.BukaEvents
+            : (kind switch { "suwuk" => AsmarandanaScore.Suwuk, "unplayed" => AsmarandanaScore.Unplayed, _ => AsmarandanaScore.Main })[part];
         Assert.Equal(events, At(t, time));
+    }
+
+    [Fact]
+    public void The_slendro_methods_that_nothing_starts_each_schedule_one_cycle_without_a_successor()
+    {
+        using var app = Open("saron");
+        var player = app.Script<mg_Asmarandana>();
+        var calls = new Dictionary<string, int>
+        {
+            ["asmarandana_balungan"] = 100, ["asmarandana_balungan_tanggung"] = 100, ["asmarandana_balungan_suwuk"] = 100,
+            ["asmarandana_bonangB"] = 82, ["asmarandana_bonangB_suwuk"] = 82, ["asmarandana_bonangP"] = 112, ["asmarandana_bonangP_suwuk"] = 112,
+            ["asmarandana_gkempul_kenong"] = 8, ["asmarandana_gkempul_kenong_suwuk"] = 9, ["asmarandana_kendhang"] = 44,
+            ["asmarandana_kendhang_tanggung"] = 44, ["asmarandana_kendhang_suwuk"] = 45, ["asmarandana_kendhang_suwuk_New"] = 45,
+            ["Kendhangan_Ladrang_Irama_II"] = 59,
+        };
+        foreach (var (method, n) in calls)
+        {
+            Assert.Equal(n, CallsOf(app, player, method, suwuk: false));
+            Assert.DoesNotContain(AsmarandanaScore.Unplayed[method], e => AsmarandanaScore.Parts.Contains(e.Event) || e.Event == method);
+        }
+        // with the suwuk asked for, the live-grid suwuk kendhang adds its five steps
+        Assert.Equal(45 + 5, CallsOf(app, player, "asmarandana_kendhang_suwuk_New", suwuk: true));
+        // the move into irama II: 51 strokes, 8 steps, the next two parts, and a balungan cycle at once, at 1.5
+        Assert.Equal(51 + 8 + 2 + 101, CallsOf(app, player, "Kendhangan_Ladrang_Transisi_I_II", suwuk: false));
+        Assert.Equal(1.5f, app.Engine.Clock.Rate);
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error"));
     }
 
     [Fact]
