@@ -23,6 +23,7 @@ public class KeboGiroPlayTests
         var controls = Controls(app);
         app.Tap("Toggle");                                       // slendro
         In(app, () => { foreach (var s in List(app, "bonangB")) s!.Mute = true; });   // as a previous piece leaves it
+        In(app, () => controls.isSuwuk = true);                 // the suwuk comes at 168 s whatever it holds
         var start = Play(app, Entry);
 
         // the play entry: pelog with its keys, the controls hidden, the screen kept on
@@ -78,7 +79,7 @@ public class KeboGiroPlayTests
         Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));
         Assert.Equal("", app.TextOf("tanda"));
         Assert.Equal("", app.TextOf("tanda_bonangan"));
-        Assert.False(controls.isSuwuk);
+        Assert.True(controls.isSuwuk);                           // as the piece found it
         Assert.Equal(1f, app.Engine.Clock.Rate);
         Assert.False(app.IsActive("tempo_scaler") || app.IsActive("menuju_suwuk"));
 

@@ -29,6 +29,22 @@ public class KeboGiroScoreTests
     }
 
     [Fact]
+    public void The_player_registers_every_section_at_its_play_entry_and_each_cycle_method_schedules_its_calls()
+    {
+        using var app = Gamelan.Tests.Instruments.Screens.Open("saron");
+        var player = app.Script<mg_keboGiro_Rev>();
+        var scheduler = app.Engine.Scheduler;
+        using var _ = app.Engine.Enter();
+        int Added(string method) => Adds(() => Scheduler.FindMethod(typeof(mg_keboGiro_Rev), method)!.Invoke(player, null));
+        int Adds(Action a) { var before = scheduler.PendingOf(player); a(); return scheduler.PendingOf(player) - before; }
+        Assert.Equal(1 + 16 + 4, Adds(player.kebboGiro_player));
+        // the buka's 26 strokes and markers, the first line's 8 highlights and the second line
+        Assert.Equal(26 + 9, Added("buka_keboGiro"));
+        Assert.Equal(new[] { 125, 40, 80, 210 }, Parts.Select(Added));
+        Assert.Equal(new[] { 127, 40, 79, 210 }, SuwukParts.Select(Added));
+    }
+
+    [Fact]
     public void The_suwuk_slows_after_beat_34_and_positions_between_its_beats_are_interpolated()
     {
         var grid = KeboGiroScore.SuwukBeats;

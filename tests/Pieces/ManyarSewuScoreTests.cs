@@ -34,6 +34,22 @@ public class ManyarSewuScoreTests
             buka.Where(e => e.Event.StartsWith("bonangB_")).Select(e => e.Time).Distinct().Select(t => Math.Round(t, 5)), new Near());
     }
 
+    [Fact]
+    public void The_player_schedules_its_buka_and_at_the_main_start_2150_calls_in_one_go()
+    {
+        using var app = Gamelan.Tests.Instruments.Screens.Open("saron");
+        var player = app.Script<mg_MyrSw_rev>();
+        var scheduler = app.Engine.Scheduler;
+        using var _ = app.Engine.Enter();
+        int Added(Action a) { var before = scheduler.PendingOf(player); a(); return scheduler.PendingOf(player) - before; }
+        // 22 strokes and markers, the first buka line's 8 highlights and the second line, 4 timeline starts
+        Assert.Equal(22 + 9 + 4, Added(player.manyarSewu_player));
+        var calls = new[] { "manyarSewu_Balungan", "manyarSewu_gkempul_kenong", "manyarSewu_kendhangan", "manyarSewu_Bonangan" }
+            .Select(t => Added(() => Scheduler.FindMethod(typeof(mg_MyrSw_rev), t)!.Invoke(player, null))).ToArray();
+        Assert.Equal(new[] { 602, 192, 375, 981 }, calls);
+        Assert.Equal(2150, calls.Sum());
+    }
+
     sealed class Near : IEqualityComparer<double>
     {
         public bool Equals(double a, double b) => Math.Abs(a - b) < 1e-4;

@@ -44,16 +44,24 @@ public class PieceControlsTests
         var bank = In(app, () => AudioMasterPelog.audioMasterPelog!);
         Assert.Same(bank.gkempul, provider.gkempul);
         Assert.Same(bank.bonangB, provider.bonangB);
+        // Kebo Giro plays those very lists; Manyar Sewu keeps its own slendro lists and the same cells
+        var keboGiro = app.Script<mg_keboGiro_Rev>();
+        Assert.Same(provider.texts, keboGiro.texts);
+        Assert.Same(bank.gkempul, keboGiro.gkempul);
+        Assert.Same(bank.peking, keboGiro.peking);
+        Assert.Equal(provider.texts, app.Script<mg_MyrSw_rev>().texts);
         Assert.Equal(new[] { "dhet", "dhen", "lung", "tung", "tak", "thok", "thong", "trang" }.Select(s => "batangan/" + s),
             provider.batangan.Select(s => s!.Clip!.Name));
         Assert.Equal(app.Object("batangan").Children.Select(c => c.GetComponent<SoundSource>()), provider.batangan);
 
-        // the list's child 3 scrolls the piece buttons; the three pieces play from it
+        // the list's child 3 scrolls the piece buttons; the pieces play from it
         var list = app.Object("list_gendhing");
         Assert.NotNull(list.GetChild(3).GetComponent<ScrollView>()!.VerticalScrollbar);
         foreach (var (name, player, method) in new[] { ("Gugur Gunung", typeof(mini_gg_pr2), "gugurGunung_player"),
                                                       ("Udan Mas", typeof(MG_UdanMas), "UdanMas_Play"),
-                                                      ("Ayun-ayun", typeof(mg_Ayunayun), "ayunayun_Play") })
+                                                      ("Ayun-ayun", typeof(mg_Ayunayun), "ayunayun_Play"),
+                                                      ("Manyar Sewu", typeof(mg_MyrSw_rev), "manyarSewu_player"),
+                                                      ("Kebo Giro", typeof(mg_keboGiro_Rev), "kebboGiro_player") })
         {
             var entry = app.Object(name).GetComponent<Button>()!;
             Assert.True(entry.Owner.Parent!.Parent == list.GetChild(3));
