@@ -191,6 +191,21 @@ public class AsmarandanaPelogPlayTests
     }
 
     [Fact]
+    public void In_the_bonang_barung_scene_the_buka_sounds_on_the_bank_an_earlier_gongan_muted_and_the_first_gongan_mutes_it_again()
+    {
+        using var app = Open("bonangbarung");
+        In(app, () => { foreach (var s in List(app, "bonangB")) s!.Mute = true; });
+        var start = Play(app, Entry);
+        RunTo(app, start, 7.9);
+        var buka = app.Sounds.Where(v => List(app, "bonangB").Any(s => s!.Owner.Path == v.Source)).ToList();
+        Assert.Equal(14, buka.Count);                                // every stroke of the buka line to 7.5
+        Assert.All(buka, v => Assert.False(v.Mute));
+        RunTo(app, start, 8.05);
+        Assert.All(List(app, "bonangB"), s => Assert.True(s!.Mute));
+        Assert.All(List(app, "bonangP").Concat(List(app, "peking")), s => Assert.False(s!.Mute));
+    }
+
+    [Fact]
     public void With_another_irama_the_gongan_moves_into_irama_II_without_a_suwuk_button_and_back_to_irama_I()
     {
         using var app = Open("bonangbarung");
