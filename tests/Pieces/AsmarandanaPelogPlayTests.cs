@@ -82,6 +82,9 @@ public class AsmarandanaPelogPlayTests
         RunTo(app, start, 40 + 33.45);
         Assert.Equal(Hidden, app.ScaleOf("gendhing"));
         RunTo(app, start, 40 + 33.52);
+        // the buka about 8.53 s at rate 1, a gongan 32/1.75 s, the suwuk about 25.4 s
+        var real = 4.75 + 2 / 0.9 + 1.25 / 0.8 + 32 / 1.75 + 21.5 / 1.75 + 2.75 / 1.5 + 2.25 / 1.25 + 2 / 1.0 + 2 / 0.8 + 2 / 0.5 + 1 / 1.0;
+        Assert.InRange(app.Clock.Now - start.Real, real + 0.02, real + 0.04);
         Assert.All(Cells(app), c => Assert.Equal("", c));
         Assert.Equal(0, CurrentCell(app));
         foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) Assert.Equal(Shown, app.ScaleOf(o));

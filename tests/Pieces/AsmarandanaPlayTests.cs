@@ -85,8 +85,10 @@ public class AsmarandanaPlayTests
         }
         Assert.Equal(7, CurrentCell(app));                          // beat 31
 
-        // the end at the gong: the rate back to 1 (0.4 stood for no time), the controls and request reset
+        // the end at the gong: the rate back to 1 (0.4 stood for no time), the controls and request reset;
+        // 8 + 18.285714 + 23.885714 real seconds after the play entry
         RunTo(app, start, 72.02);
+        Assert.InRange(app.Clock.Now - start.Real, 8 + 18.285714 + 23.885714 + 0.02, 8 + 18.285714 + 23.885714 + 0.04);
         Assert.All(Cells(app), c => Assert.Equal("", c));
         Assert.Equal(0, CurrentCell(app));
         foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) Assert.Equal(Shown, app.ScaleOf(o));
