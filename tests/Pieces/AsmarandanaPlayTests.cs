@@ -126,6 +126,21 @@ public class AsmarandanaPlayTests
         Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
     }
 
+    [Fact]
+    public void The_suwuk_steps_take_1_75_down_to_0_4_at_their_beats_and_the_end_sets_1()
+    {
+        using var app = Open("saron");
+        var player = Player(app);
+        In(app, () => app.Engine.Clock.Rate = 1.75f);
+        var changes = AsmarandanaScore.Suwuk[AsmarandanaScore.Kendhang].Where(e => TempoSteps.Names.Contains(e.Event) || e.Event == "not_baris_entek").ToList();
+        var rates = changes.Select(e =>
+        {
+            app.AsInput(() => Scheduler.FindMethod(typeof(mg_Asmarandana), e.Event)!.Invoke(player, null));
+            return (e.Time, (double)Math.Round(app.Engine.Clock.Rate, 5));
+        });
+        Assert.Equal(new[] { (21.5, 1.5), (24, 1.25), (26, 1), (28, 0.75), (30.5, 0.5), (32, 0.4), (32, 1) }, rates);
+    }
+
     /// <summary>The presses of the suwuk button (game seconds from the start; "before": left set by an
     /// earlier piece) and the kind of each cycle that follows.</summary>
     public static TheoryData<string, string> Requests => new()
