@@ -222,11 +222,6 @@ static class AsmarandanaPelogScore
         _ => Array.Empty<double>(),
     };
 
-    /// <summary>The peking of one gongan through a style, as the part schedules it (tests and the player's
-    /// timeline of the whole course).</summary>
-    public static PieceTimeline Styled(PieceTimeline notes, string? style, double lead) =>
-        new(notes.SelectMany(e => StyleTimes(style, e.Time, lead).Select(t => new TimedEvent(t, e.Event))));
-
     static Dictionary<string, PieceTimeline> BuildParts()
     {
         var parts = new Dictionary<string, PieceTimeline>(StringComparer.Ordinal);

@@ -25,7 +25,8 @@ public class AsmarandanaPelogPlayTests
     static IEnumerable<TimedEvent> Gongan(bool suwuk)
     {
         var events = Parts.SelectMany(p => AsmarandanaPelogScore.Parts[suwuk ? p + " suwuk" : p]).ToList();
-        events.AddRange(AsmarandanaPelogScore.Styled(AsmarandanaPelogScore.PekingIramaI(1, suwuk ? 31 : 32), "yk", 0.5));
+        // "yk": each peking note half a beat ahead and on its beat
+        events.AddRange(AsmarandanaPelogScore.PekingIramaI(1, suwuk ? 31 : 32).SelectMany(e => new[] { e with { Time = e.Time - 0.5 }, e }));
         if (suwuk) events.AddRange(new[] { new TimedEvent(31.5, "peking6"), new TimedEvent(33.5, "peking6") });
         return events;
     }
