@@ -216,6 +216,18 @@ public class AsmarandanaPlayTests
     }
 
     [Fact]
+    public void The_player_holds_the_list_objects_of_the_Manyar_Sewu_player_not_copies()
+    {
+        using var app = Open("gambang");
+        var player = Player(app);
+        var provider = app.Script<mg_MyrSw_rev>();
+        Assert.Same(provider.texts, player.texts);
+        foreach (var list in new[] { "demung", "saron", "peking", "slenthem", "bonangB", "bonangP", "gkempul", "kenong", "kendhang" })
+            Assert.Same(PlayerLists.Of(provider, list), PlayerLists.Of(player, list));
+        Assert.All(player.gkempul, s => Assert.StartsWith("list3/", s!.Owner.Path));
+    }
+
+    [Fact]
     public void The_buka_unmutes_only_the_bonang_barung_so_a_part_an_earlier_cycle_muted_stays_silent_through_the_next_buka()
     {
         using var app = Open("kenong");

@@ -43,6 +43,12 @@ public class AsmarandanaScoreTests
         Assert.Equal(353, suwuk.Sum());
         // not_buka makes nine: its eight highlights and the second line
         Assert.Equal(38 + 9, CallsOf(app, player, "Buka_Bonang", suwuk: false));
+        // another style: "ska" has no note ahead of 32 in the suwuk, an unknown style only the last beat
+        player.gaya = "ska";
+        Assert.Equal(62 + 1, CallsOf(app, player, "Pekingan_Irama_I", suwuk: true));
+        player.gaya = "slendro";
+        Assert.Equal(1, CallsOf(app, player, "Pekingan_Irama_I", suwuk: true));
+        Assert.Equal(1, CallsOf(app, player, "Pekingan_Irama_I", suwuk: false));
     }
 
     /// <summary>Moments of the slendro piece: part, "main" or "suwuk", time from the cycle start, the events then in order.</summary>
