@@ -26,16 +26,17 @@ public static class Markers
         if (tandaBonangan is not null && IsBonangScene(sceneName)) tandaBonangan.Value = hint;
     }
 
-    /// <summary>A hint for each bonang: the barung's text in its scene, the panerus's in its scene,
-    /// and emptied everywhere else.</summary>
-    public static void Hint(Text? tandaBonangan, string sceneName, string barung, string panerus)
+    /// <summary>A hint for each bonang: the barung's text in its scene, the panerus's in its scene, and
+    /// <paramref name="elsewhere"/> everywhere else (emptied; null leaves the hint as it is).</summary>
+    public static void Hint(Text? tandaBonangan, string sceneName, string barung, string panerus, string? elsewhere = "")
     {
         if (tandaBonangan is null) return;
-        tandaBonangan.Value = sceneName switch
+        var hint = sceneName switch
         {
             BonangBarungScene => barung,
             BonangPanerusScene => panerus,
-            _ => "",
+            _ => elsewhere,
         };
+        if (hint is not null) tandaBonangan.Value = hint;
     }
 }

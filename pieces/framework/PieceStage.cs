@@ -41,6 +41,17 @@ public static class PieceStage
         foreach (var s in list) if (s is not null) s.Mute = false;
     }
 
+    /// <summary>The piece list's suwuk button and tempo slider, for a player that offers them: hidden
+    /// from its start until its first main cycle shows them.</summary>
+    public static (Button suwukButton, Slider tempoSlider) TakeControls(listGendhing controls)
+    {
+        var button = controls.menuju_suwuk!;
+        var slider = controls.tempoScaler_slider!;
+        button.Owner.SetActive(false);
+        slider.Owner.SetActive(false);
+        return (button, slider);
+    }
+
     /// <summary>Shows the tempo slider and the suwuk button together, unless the slider shows already.</summary>
     public static void OfferControls(Slider tempoSlider, Button suwukButton)
     {

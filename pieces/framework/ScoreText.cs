@@ -75,6 +75,20 @@ public static class ScoreText
         return lines;
     }
 
+    /// <summary>A cell of "time event" pairs separated by commas ("1 ket, 1.5 tak"): each event, after
+    /// the prefix ("kendhang_"), at its time, in written order.</summary>
+    public static PieceTimeline TimedPairs(string cell, string prefix = "")
+    {
+        var t = new PieceTimeline();
+        foreach (var pair in cell.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var words = Words(pair);
+            if (words.Length != 2) throw new FormatException($"\"{pair}\" is not a time and an event");
+            t.Add(Time(words[0]), prefix + words[1]);
+        }
+        return t;
+    }
+
     /// <summary>A table of "times | events" rows: every event at every time of its row, row by row.</summary>
     public static PieceTimeline Timed(string table) => Timed(Rows(table));
 

@@ -59,10 +59,7 @@ public sealed class MG_UdanMas : PlayAlongPlayer
         tanda_bonangan = Find(Markers.TandaBonangan)!.GetComponent<Text>();
         // the kendhang and rebab screens have no laras switch
         toggle = Find(Sound.LarasSwitch.ObjectName)?.GetComponent<Toggle>();
-        menuju_suwuk = listGendhing.menuju_suwuk!;
-        tempoScaler_slider = listGendhing.tempoScaler_slider!;
-        menuju_suwuk.Owner.SetActive(false);
-        tempoScaler_slider.Owner.SetActive(false);
+        (menuju_suwuk, tempoScaler_slider) = PieceStage.TakeControls(listGendhing);
         sceneName = Scenes.ActiveSceneName;
         tempoScaler_slider.OnValueChanged.AddListener(_ => TempoValueListener());
     }

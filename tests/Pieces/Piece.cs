@@ -57,16 +57,13 @@ static class Piece
     /// <summary>Where a piece started: its game time and the real time of that moment.</summary>
     public readonly record struct Start(double Game, double Real);
 
-    /// <summary>The entries the list shows without scrolling; the later ones are scrolled into view first.</summary>
-    static readonly string[] TopEntries = { "Gugur Gunung", "Udan Mas", "Ayun-ayun" };
-
-    /// <summary>Opens the piece list and taps a piece's entry.</summary>
+    /// <summary>Opens the piece list, scrolls it so that a piece's entry shows, and taps the entry.</summary>
     public static Start Play(HeadlessApp app, string entry = "Udan Mas")
     {
         if (app.Engine.Scenes.ActiveSceneName == "rebab" && app.IsActive("warning")) app.Tap("Tutup");
         app.Tap("gendhing");
         app.Frames(2);
-        if (!TopEntries.Contains(entry)) app.ScrollIntoView(entry);
+        app.ScrollIntoView(entry);
         var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
         app.Tap(entry);
         return start;
@@ -127,6 +124,42 @@ static class Piece
         AssertHeard(app, course, start, muted, mainStart, volumes);
         Assert.Equal(new System.Numerics.Vector3(1, 1, 0), app.ScaleOf("gendhing"));
         Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+    }
+
+    /// <summary>
+    /// A piece of repeating cycles played with presses of the suwuk button at the given times (game
+    /// seconds from the start; "before": the request left set by an earlier piece). Just after each
+    /// cycle start (<paramref name="first"/>, then every <paramref name="length"/>) the check sees the
+    /// cycle's kind ("main" or "suwuk"); a piece whose last cycle is the suwuk ends
+    /// <paramref name="end"/> after its start with the request cleared, any other still plays then.
+    /// </summary>
+    public static void FollowsRequests(string scene, string entry, string taps, string kinds, double first, double length, double end,
+        Action<HeadlessApp, string> atCycleStart)
+    {
+        using var app = Open(scene);
+        var controls = Controls(app);
+        if (taps == "before") using (app.Engine.Enter()) controls.isSuwuk = true;
+        var start = Play(app, entry);
+        var tapTimes = taps is "" or "before" ? Array.Empty<double>() : taps.Split(' ').Select(double.Parse).ToArray();
+        var cycles = kinds.Split(' ');
+        void PressBefore(double until, double after)
+        {
+            foreach (var t in tapTimes.Where(t => t > after && t < until)) { RunTo(app, start, t); app.Tap("menuju_suwuk"); }
+        }
+        for (var i = 0; i < cycles.Length; i++)
+        {
+            var cycleStart = first + length * i;
+            PressBefore(cycleStart, cycleStart - length);
+            RunTo(app, start, cycleStart + 0.05);
+            atCycleStart(app, cycles[i]);
+        }
+        var last = first + length * (cycles.Length - 1);
+        PressBefore(double.MaxValue, last);
+        RunTo(app, start, last + end - 0.05);
+        Assert.Equal(System.Numerics.Vector3.Zero, app.ScaleOf("gendhing"));
+        RunTo(app, start, last + end + 0.05);
+        Assert.Equal(cycles[^1] == "suwuk" ? new System.Numerics.Vector3(1, 1, 0) : System.Numerics.Vector3.Zero, app.ScaleOf("gendhing"));
+        if (cycles[^1] == "suwuk") Assert.False(controls.isSuwuk);
     }
 
     /// <summary>
@@ -238,6 +271,22 @@ class Course
 
     public float RateAt(double game) => Rates.Last(r => r.Key <= game + 1e-9).Value;
 
+    /// <summary>The rate in force at each moment from the rate at the start: steps scale or set it, the
+    /// end sets 1 where it does, the slider sets its value.</summary>
+    protected void FollowRates(float rate, bool endSetsRate, params (double time, float rate)[] sliderMoves)
+    {
+        Rates[0] = rate;
+        var changes = Events.Where(e => TempoSteps.Names.Contains(e.Event) || (endSetsRate && e.Event == "not_baris_entek"))
+            .Select(e => (e.Time, e.Event, slider: 0f))
+            .Concat(sliderMoves.Select(m => (m.time, "slider", slider: m.rate)))
+            .OrderBy(c => c.Item1).ToList();
+        foreach (var (time, ev, slider) in changes)
+        {
+            rate = ev switch { "slider" => slider, "not_baris_entek" => 1f, _ => TempoSteps.Next(ev, rate) };
+            Rates[time] = rate;
+        }
+    }
+
     /// <summary>The note events in game order (written order within a moment).</summary>
     public IEnumerable<TimedEvent> Notes => Events.Where(e => Triggers.ContainsKey(e.Event));
 
@@ -275,7 +324,6 @@ sealed class UdanMasCourse : Course
 
     UdanMasCourse(IEnumerable<string> gongan, bool buka, float rate, params (double time, float rate)[] sliderMoves)
     {
-        Rates[0] = rate;
         if (buka) Events.AddRange(UdanMasScore.BukaEvents);
         var start = buka ? 8.0 : 0;
         foreach (var g in gongan)
@@ -285,15 +333,30 @@ sealed class UdanMasCourse : Course
                     Events.Add(new TimedEvent(start + e.Time, e.Event));
             start += UdanMasScore.GonganLength;
         }
-        // the rate in force at each moment: steps scale it, the end sets 1, the slider sets its value
-        var changes = Events.Where(e => TempoSteps.Names.Contains(e.Event) || e.Event == "not_baris_entek")
-            .Select(e => (e.Time, e.Event, slider: 0f))
-            .Concat(sliderMoves.Select(m => (m.time, "slider", slider: m.rate)))
-            .OrderBy(c => c.Item1).ToList();
-        foreach (var (time, ev, slider) in changes)
+        FollowRates(rate, endSetsRate: true, sliderMoves);
+    }
+}
+
+/// <summary>
+/// The written course of a piece of repeating cycles from its play entry: the buka, then the given
+/// cycles one after another from the buka's gong, every part's events at their game times, and the
+/// GameClockRate that the tempo steps, the end and the slider set.
+/// </summary>
+sealed class CycleCourse : Course
+{
+    /// <param name="rate">The rate in force at the play entry.</param>
+    /// <param name="cycles">Each cycle's events from its start, a cycle every <paramref name="length"/> game seconds.</param>
+    /// <param name="endSetsRate">Whether the end sets the rate 1.</param>
+    public CycleCourse(PieceTimeline buka, double firstCycle, double length, IEnumerable<IEnumerable<TimedEvent>> cycles,
+        float rate, bool endSetsRate, params (double time, float rate)[] sliderMoves)
+    {
+        Events.AddRange(buka);
+        var start = firstCycle;
+        foreach (var cycle in cycles)
         {
-            rate = ev switch { "slider" => slider, "not_baris_entek" => 1f, _ => TempoSteps.Next(ev, rate) };
-            Rates[time] = rate;
+            foreach (var e in cycle) Events.Add(new TimedEvent(start + e.Time, e.Event));
+            start += length;
         }
+        FollowRates(rate, endSetsRate, sliderMoves);
     }
 }
