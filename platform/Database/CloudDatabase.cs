@@ -48,9 +48,9 @@ public sealed class CloudDatabase : IDisposable
     public void Dispose() => Close(TimeSpan.FromMilliseconds(10));
 
     /// <summary>Ends the client as a quitting app does: first the operations asked for, and those
-    /// that their completions ask for in turn (no new one for a quarter second), finish, for at
+    /// that their completions ask for in turn (no new one for 100 ms), finish, for at
     /// most 2 s; then as <see cref="Dispose"/>.</summary>
-    public void Quit() => Close(TimeSpan.FromMilliseconds(250));
+    public void Quit() => Close(TimeSpan.FromMilliseconds(100));
 
     void Close(TimeSpan idle)
     {
