@@ -30,13 +30,14 @@ public static class DatabaseBench
         if (EtcdProcess.Binary is null) { Console.WriteLine($"cluster: skipped ({EtcdProcess.MissingReason})"); return; }
         using var server = new EtcdTestServer(members: 3);
         var r = Run(server, TimeSpan.FromSeconds(12), stopAt: TimeSpan.FromSeconds(4));
-        Console.WriteLine($"relay, three members, member m1 stopped at 4 s: {Rooms} rooms x {PerRoom} clients, {r.Sent} notes");
+        Console.WriteLine($"relay, three members, the leader ({r.Stopped}) stopped at 4 s: {Rooms} rooms x {PerRoom} clients, {r.Sent} notes");
         r.Print();
     }
 
     sealed class Result
     {
-        public long Sent, Heard, Expected, Lost, OutOfOrder, WriteFailures, StoppedMember;
+        public long Sent, Heard, Expected, Lost, OutOfOrder, WriteFailures;
+        public string Stopped = "";
         public readonly List<double> Latencies = new();
         public double LongestGap;
 
@@ -58,6 +59,18 @@ public static class DatabaseBench
         public readonly ConcurrentQueue<Action> Main = new();
         public readonly int[] LastSeq = new int[PerRoom];
         public readonly double[] LastAt = new double[PerRoom];
+    }
+
+    /// <summary>The member that leads the cluster now (the harder one to lose).</summary>
+    static EtcdProcess Leader(EtcdTestServer server)
+    {
+        foreach (var m in server.Members)
+        {
+            using var c = new dotnet_etcd.EtcdClient(m.ClientUrl);
+            var st = c.Status(new Etcdserverpb.StatusRequest());
+            if (st.Leader == st.Header.MemberId) return m;
+        }
+        return server.Members[0];
     }
 
     static Result Run(EtcdTestServer server, TimeSpan length, TimeSpan? stopAt)
@@ -150,7 +163,9 @@ public static class DatabaseBench
         if (stopAt is { } at)
         {
             while (Ms() - start < at.TotalMilliseconds) Thread.Sleep(5);
-            server.Members[0].Stop();
+            var leader = Leader(server);
+            result.Stopped = leader.Name;
+            leader.Stop();
         }
         Task.WaitAll(players);
         Thread.Sleep(3000);                    // the last notes arrive

@@ -657,7 +657,7 @@ public sealed partial class Engine
             catch (Exception ex) { ReportHookError(s, "WhenQuitting", ex); }
         }
         HasQuit = true;
-        if (database.IsValueCreated) database.Value.Dispose();
+        if (database.IsValueCreated) database.Value.Quit();
         Prefs.Save();
         AudioOutput.Dispose();
         Log.Flush();

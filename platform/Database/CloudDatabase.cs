@@ -43,14 +43,20 @@ public sealed class CloudDatabase : IDisposable
     internal void Unregister(DatabaseListener l) { lock (listeners) listeners.Remove(l); }
     internal DatabaseListener[] Listeners() { lock (listeners) return listeners.ToArray(); }
 
-    /// <summary>Ends the client: its listeners stop; the backend finishes the operations already
-    /// asked for (a quitting app's last removals) for a short while, then its presence entries go
-    /// and what is still pending is cancelled.</summary>
-    public void Dispose()
+    /// <summary>Ends the client: its listeners stop, operations still pending are cancelled and its
+    /// presence entries go. Waits only for operations already running (at most 2 s).</summary>
+    public void Dispose() => Close(TimeSpan.FromMilliseconds(10));
+
+    /// <summary>Ends the client as a quitting app does: first the operations asked for, and those
+    /// that their completions ask for in turn (no new one for 100 ms), finish, for at
+    /// most 2 s; then as <see cref="Dispose"/>.</summary>
+    public void Quit() => Close(TimeSpan.FromMilliseconds(100));
+
+    void Close(TimeSpan idle)
     {
         if (Interlocked.Exchange(ref disposing, 1) != 0) return;
         foreach (var l in Listeners()) l.Dispose();
-        Drain(TimeSpan.FromSeconds(2));
+        Drain(idle, TimeSpan.FromSeconds(2));
         disposed = true;
         Backend.Dispose();
     }
@@ -70,14 +76,15 @@ public sealed class CloudDatabase : IDisposable
         return t;
     }
 
-    /// <summary>Waits until no operation is pending and none was asked for in the last 30 ms (so
-    /// the completions of the last ones may still ask for more), or the time is up.</summary>
-    void Drain(TimeSpan most)
+    /// <summary>Waits until no operation is pending and none was asked for or ended within
+    /// <paramref name="idle"/> (so the completions of the last ones may still ask for more), or the
+    /// time is up.</summary>
+    void Drain(TimeSpan idle, TimeSpan most)
     {
         var end = Environment.TickCount64 + (long)most.TotalMilliseconds;
         while (Environment.TickCount64 < end)
         {
-            if (Volatile.Read(ref inFlight) == 0 && Environment.TickCount64 - Volatile.Read(ref lastActivity) > 30) return;
+            if (Volatile.Read(ref inFlight) == 0 && Environment.TickCount64 - Volatile.Read(ref lastActivity) > idle.TotalMilliseconds) return;
             Thread.Sleep(5);
         }
     }

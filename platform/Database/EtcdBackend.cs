@@ -26,7 +26,11 @@ namespace Gamelan.Platform;
 /// </summary>
 public sealed class EtcdBackend : IDatabaseBackend
 {
-    static readonly TimeSpan CallTime = TimeSpan.FromSeconds(5);
+    /// <summary>How long one attempt may take: a request that reached a member whose leader just
+    /// died waits for a timeout of the cluster's own, so it is sent again sooner.</summary>
+    static readonly TimeSpan AttemptTime = TimeSpan.FromSeconds(1.5);
+    /// <summary>How long an operation keeps trying while members are away or a leader is elected.</summary>
+    static readonly TimeSpan CallTime = TimeSpan.FromSeconds(8);
 
     readonly DatabaseSettings settings;
     readonly Log? log;
@@ -149,12 +153,11 @@ public sealed class EtcdBackend : IDatabaseBackend
                 if (token is null || token == t)
                 {
                     var r = await auth.AuthenticateAsync(new AuthenticateRequest { Name = settings.User, Password = settings.Password },
-                        deadline: DateTime.UtcNow + CallTime, cancellationToken: life.Token).ConfigureAwait(false);
+                        deadline: DateTime.UtcNow + AttemptTime, cancellationToken: life.Token).ConfigureAwait(false);
                     token = r.Token;
                 }
                 t = token;
             }
-            catch (RpcException ex) { throw Failure(ex); }
             finally { authGate.Release(); }
         }
         return new Metadata { { "token", t! } };
@@ -190,7 +193,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             try
             {
                 var h = await Headers().ConfigureAwait(false);
-                return await rpc(h, DateTime.UtcNow + CallTime, life.Token).ResponseAsync.ConfigureAwait(false);
+                return await rpc(h, DateTime.UtcNow + AttemptTime, life.Token).ResponseAsync.ConfigureAwait(false);
             }
             catch (RpcException ex) when (TokenProblem(ex) && !renewed && settings.User.Length > 0)
             {
@@ -374,8 +377,9 @@ public sealed class EtcdBackend : IDatabaseBackend
                 }
             }
             catch (OperationCanceledException) { return; }
-            catch (Exception ex) when (ex is RpcException or DatabaseException or IOException or InvalidOperationException)
+            catch (Exception ex) when (!life.IsCancellationRequested)
             {
+                // whatever broke the stream, it is opened again
                 if (ex is RpcException rpc && TokenProblem(rpc)) token = null;
             }
             try { await Task.Delay(200, life.Token).ConfigureAwait(false); }
@@ -479,12 +483,12 @@ public sealed class EtcdBackend : IDatabaseBackend
                     return;
                 }
                 catch (OperationCanceledException) { return; }
-                catch (DatabaseException ex) when (ex.InnerException is RpcException rpc && Transient(rpc)) { }
-                catch (DatabaseException ex)
+                catch (DatabaseException ex) when (!(ex.InnerException is RpcException rpc && Transient(rpc)))
                 {
                     w.Sink.Failed(ex.Message);
                     return;
                 }
+                catch (Exception) when (!db.life.IsCancellationRequested) { /* a member away: read again */ }
                 try { await Task.Delay(delay, db.life.Token).ConfigureAwait(false); }
                 catch (OperationCanceledException) { return; }
                 delay = Math.Min(delay * 2, 1000);
@@ -507,7 +511,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                     CreateRequest = new WatchCreateRequest { Key = w.Path.Length == 0 ? from : exact, RangeEnd = to, StartRevision = start, WatchId = w.Id },
                 }).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is RpcException or IOException or InvalidOperationException) { /* the stream broke: the loop sends it again */ }
+            catch (Exception) { /* the stream broke: the loop sends it again */ }
             finally { send.Release(); }
         }
 
@@ -523,7 +527,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                 }
                 finally { send.Release(); }
             }
-            catch (Exception ex) when (ex is RpcException or IOException or InvalidOperationException or OperationCanceledException or ObjectDisposedException) { }
+            catch (Exception) { /* the stream is gone, and the watch with it */ }
         }
 
         async Task Run()
@@ -547,8 +551,9 @@ public sealed class EtcdBackend : IDatabaseBackend
                     }
                 }
                 catch (OperationCanceledException) { }
-                catch (Exception ex) when (ex is RpcException or DatabaseException or IOException or InvalidOperationException)
+                catch (Exception ex) when (!db.life.IsCancellationRequested)
                 {
+                    // whatever broke the stream, it is opened again
                     if (ex is RpcException rpc && TokenProblem(rpc)) db.token = null;
                 }
                 finally
@@ -582,6 +587,15 @@ public sealed class EtcdBackend : IDatabaseBackend
         {
             W? w;
             lock (gate) all.TryGetValue(r.WatchId, out w);
+            if (r.Canceled && r.CancelReason.Contains("invalid auth token", StringComparison.Ordinal))
+            {
+                // a member that restarted no longer knows the stream's token (and answers with no
+                // watch id): open the stream again with a new one; every watch resumes
+                db.token = null;
+                if (w is not null) w.SentOn = null;
+                Break(TimeSpan.Zero);
+                return;
+            }
             if (w is null) return;
             if (r.Canceled)
             {

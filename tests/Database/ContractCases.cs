@@ -25,7 +25,7 @@ public static class ContractCases
         ("remove-if-child-empty under a race", RemoveIfChildEmptyRace),
         ("completions on worker threads, failures reported", CompletionsAndFailures),
         ("presence entries end with their client", PresenceEndsWithClient),
-        ("a closing client finishes its last operations", ClosingClientFinishes),
+        ("a quitting client finishes its last operations", QuittingClientFinishes),
     };
 
     public static IEnumerable<object[]> Names => All.Select(c => new object[] { c.name });
@@ -400,22 +400,18 @@ public static class ContractCases
         Assert.Equal("", (await Read(stays.At("Rooms/r/Audios/DM"))).Text);   // other writes stay
     }
 
-    static async Task ClosingClientFinishes(Space s)
+    static async Task QuittingClientFinishes(Space s)
     {
         var other = s.Client();
         await other.At("Rooms/r/Players/Sari").SetValueAsync("Saron");
         await other.At("Rooms/q/Players/Budi").SetValueAsync("Demung");
         await other.At("Rooms/q/Audios/DM").SetValueAsync("");
         var quitting = s.Client();
-        // a quitting app: its own entry goes, then a read whose completion removes the emptied room
+        // a quitting app: its own entries go, then the room it leaves empty
         _ = quitting.At("Rooms/r/Players/Sari").RemoveValueAsync();
         _ = quitting.At("Rooms/q/Players/Budi").RemoveValueAsync();
-        var room = quitting.At("Rooms/q");
-        _ = room.Child("Players").GetValueAsync().ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully && !t.Result.Exists) _ = room.RemoveValueAsync();
-        });
-        quitting.Dispose();
+        _ = quitting.At("Rooms/q").RemoveIfChildEmptyAsync("Players");
+        quitting.Db.Quit();
         Assert.False((await Read(other.At("Rooms/r"))).Exists);
         Assert.False((await Read(other.At("Rooms/q"))).Exists);
     }

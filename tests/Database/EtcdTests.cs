@@ -122,7 +122,8 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
         await writer.At("Rooms/r/Audios/DM").SetValueAsync("2");
         await writer.At("Rooms/r/Audios/DM").SetValueAsync("");
         await writer.At("Rooms/r/Room Chat").Push().Child("text").SetValueAsync("sesudah");
-        await s.Until(() => heard.Count == 6 && chat.Count == 2, "the writes after the restart", 10000);
+        await s.Until(() => heard.Count == 6 && chat.Count == 2, "the writes after the restart", 10000,
+            () => string.Join(" | ", heard.Events.Select(e => e.Snapshot?.GetRawJsonValue() ?? e.Error?.Message)) + $"; {chat.Count} chat");
         await s.Settle();
         Assert.Equal(new string?[] { null, "1", "1", "2", "", "" }, Texts(heard, "Audios/DM"));
         Assert.Equal(new[] { "sebelum", "sesudah" }, chat.Events.Select(e => e.Snapshot!.Child("text").Text));

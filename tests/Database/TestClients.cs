@@ -84,14 +84,14 @@ public sealed class Space : IDisposable
     public void Pump() { foreach (var c in clients.ToArray()) c.Loop.Pump(); }
 
     /// <summary>Pumps every client's main thread until the condition holds (fails after the limit).</summary>
-    public async Task Until(Func<bool> condition, string what, int ms = 5000)
+    public async Task Until(Func<bool> condition, string what, int ms = 5000, Func<string>? seen = null)
     {
         var end = Environment.TickCount64 + ms;
         while (true)
         {
             Pump();
             if (condition()) return;
-            if (Environment.TickCount64 > end) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
+            if (Environment.TickCount64 > end) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}{(seen is null ? "" : "; seen: " + seen())}");
             await Task.Delay(2);
         }
     }
