@@ -10,6 +10,7 @@ public static class Program
     {
         ("clips", "time and memory of synthesising every clip", ClipsBench.Run),
         ("clip-table", "measured fundamentals, decay times and partials per instrument", ClipTable.Run),
+        ("recordings", "the recorded pieces' recordings: making, memory, level and mixing cost", RecordingsBench.Run),
         ("onsets", "onset error of scheduled voices against their due times at 30, 60 and 144 fps", EngineBench.Onsets),
         ("input", "time from an input event to the mixer starting its voice", EngineBench.InputLatency),
         ("mixer", "mixer cost per playing voice", EngineBench.MixerCost),

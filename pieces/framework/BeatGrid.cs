@@ -33,6 +33,20 @@ public sealed class BeatGrid
         return f == 0 ? times[b] : times[b] + f * (times[b + 1] - times[b]);
     }
 
+    /// <summary>The position of a time on the grid, from beat 0 to the last beat: the inverse of
+    /// <see cref="At"/>.</summary>
+    public double PositionOf(double time)
+    {
+        if (time < times[0] || time > times[^1]) throw new ArgumentOutOfRangeException(nameof(time), time, "not on the grid");
+        int lo = 0, hi = times.Length - 1;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) / 2;
+            if (times[mid] <= time) lo = mid; else hi = mid;
+        }
+        return time >= times[hi] ? hi : lo + (time - times[lo]) / (times[hi] - times[lo]);
+    }
+
     /// <summary>
     /// A grid from its table: rows of "from-to | every d" (beats from..to spaced d apart, counted
     /// from the time of beat from, which the row before gives or is 0) and "from-to | at t t ..." (the

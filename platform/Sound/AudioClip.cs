@@ -1,12 +1,27 @@
 namespace Gamelan.Platform;
 
-/// <summary>A sound clip: mono PCM in memory at the mixer's rate.</summary>
+/// <summary>
+/// Samples computed when they are played, for a clip too long to keep in memory (a whole piece mixed
+/// from short clips). <see cref="Read"/> runs on the audio thread: it must take no lock, allocate
+/// nothing and give the same samples for the same position every time.
+/// </summary>
+public interface ISampleStream
+{
+    /// <summary>Writes the samples from <paramref name="position"/> on into the span (overwriting it).</summary>
+    void Read(long position, Span<float> into);
+}
+
+/// <summary>A sound clip: mono PCM at the mixer's rate, kept in memory or computed by a stream.</summary>
 public sealed class AudioClip
 {
     public string Name { get; }
+    /// <summary>The samples of a clip kept in memory; empty for a streamed clip.</summary>
     public float[] Samples { get; }
+    /// <summary>The stream of a streamed clip, else null.</summary>
+    public ISampleStream? Stream { get; }
     public int SampleRate { get; }
     internal int Id = -1;
+    readonly int length;
 
     public AudioClip(string name, float[] samples, int sampleRate = Mixer.SampleRate)
     {
@@ -14,10 +29,22 @@ public sealed class AudioClip
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        length = samples.Length;
     }
 
-    public int Length => Samples.Length;
-    public double Duration => (double)Samples.Length / SampleRate;
+    /// <summary>A streamed clip of a length in samples; a streamed clip does not loop.</summary>
+    public AudioClip(string name, int length, ISampleStream stream)
+    {
+        if (length < 0) throw new ArgumentOutOfRangeException(nameof(length));
+        Name = name;
+        Samples = Array.Empty<float>();
+        Stream = stream;
+        SampleRate = Mixer.SampleRate;
+        this.length = length;
+    }
+
+    public int Length => length;
+    public double Duration => (double)length / SampleRate;
     public override string ToString() => Name;
 }
 

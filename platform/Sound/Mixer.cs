@@ -250,6 +250,9 @@ public sealed class Mixer
         tails[tailCount++] = new Tail { Clip = v.Clip, Pos = v.Pos, Loop = v.Loop, Gain = v.Gain, Step = v.Gain / fade, Left = fade };
     }
 
+    // a streamed clip's samples of one stretch (the audio thread's own)
+    readonly float[] scratch = new float[Period * 4];
+
     void Mix(Span<float> outp, int from, int to)
     {
         var n = to - from;
@@ -260,15 +263,16 @@ public sealed class Mixer
             ref var v = ref voices[id];
             if (v.Clip < 0) { Deactivate(a--); continue; }
             var clip = clips.ById(v.Clip)!;
-            var data = clip.Samples;
+            var length = clip.Length;
+            var loop = v.Loop && length > 0 && clip.Stream is null;
             var target = v.Mute ? 0f : v.Volume;
             if (!RenderPcm)
             {
                 v.Gain = target;
                 v.Pos += n;
-                if (v.Pos >= data.Length)
+                if (v.Pos >= length)
                 {
-                    if (v.Loop && data.Length > 0) v.Pos %= data.Length;
+                    if (loop) v.Pos %= length;
                     else { v.Clip = -1; Deactivate(a--); }
                 }
                 continue;
@@ -276,39 +280,71 @@ public sealed class Mixer
             var g = v.Gain;
             var pos = v.Pos;
             var o = from * 2;
-            for (var i = 0; i < n; i++)
+            if (clip.Stream is { } stream)
             {
-                if (pos >= data.Length)
+                // a stretch at a time through the scratch buffer
+                for (var left = n; left > 0 && pos < length;)
                 {
-                    if (v.Loop && data.Length > 0) pos = 0;
-                    else break;
+                    var m = Math.Min(left, Math.Min(scratch.Length, length - pos));
+                    stream.Read(pos, scratch.AsSpan(0, m));
+                    for (var i = 0; i < m; i++)
+                    {
+                        if (g != target) g = g < target ? Math.Min(target, g + ramp) : Math.Max(target, g - ramp);
+                        var s = scratch[i] * g;
+                        outp[o++] += s;
+                        outp[o++] += s;
+                    }
+                    pos += m;
+                    left -= m;
                 }
-                if (g != target) g = g < target ? Math.Min(target, g + ramp) : Math.Max(target, g - ramp);
-                var s = data[pos++] * g;
-                outp[o++] += s;
-                outp[o++] += s;
+            }
+            else
+            {
+                var data = clip.Samples;
+                for (var i = 0; i < n; i++)
+                {
+                    if (pos >= length)
+                    {
+                        if (loop) pos = 0;
+                        else break;
+                    }
+                    if (g != target) g = g < target ? Math.Min(target, g + ramp) : Math.Max(target, g - ramp);
+                    var s = data[pos++] * g;
+                    outp[o++] += s;
+                    outp[o++] += s;
+                }
             }
             v.Gain = g;
             v.Pos = pos;
-            if (pos >= data.Length && !v.Loop) { v.Clip = -1; Deactivate(a--); }
+            if (pos >= length && !loop) { v.Clip = -1; Deactivate(a--); }
         }
         for (var t = 0; t < tailCount; t++)
         {
             ref var tl = ref tails[t];
-            var data = clips.ById(tl.Clip)!.Samples;
+            var clip = clips.ById(tl.Clip)!;
+            var length = clip.Length;
+            var stream = clip.Stream;
+            var data = clip.Samples;
             var o = from * 2;
-            for (var i = 0; i < n && tl.Left > 0; i++, tl.Left--)
+            var count = Math.Min(n, tl.Left);
+            if (stream is not null && RenderPcm)
             {
-                if (tl.Pos >= data.Length) { if (tl.Loop && data.Length > 0) tl.Pos = 0; else { tl.Left = 0; break; } }
+                count = (int)Math.Max(0, Math.Min(count, Math.Min(scratch.Length, (long)length - tl.Pos)));
+                stream.Read(tl.Pos, scratch.AsSpan(0, count));
+            }
+            for (var i = 0; i < count; i++, tl.Left--)
+            {
+                if (tl.Pos >= length) { if (tl.Loop && length > 0 && stream is null) tl.Pos = 0; else { tl.Left = 0; break; } }
                 tl.Gain = Math.Max(0, tl.Gain - tl.Step);
                 if (RenderPcm)
                 {
-                    var s = data[tl.Pos] * tl.Gain;
+                    var s = (stream is null ? data[tl.Pos] : scratch[i]) * tl.Gain;
                     outp[o++] += s;
                     outp[o++] += s;
                 }
                 tl.Pos++;
             }
+            if (stream is not null && tl.Pos >= length) tl.Left = 0;
             if (tl.Left <= 0) { tails[t--] = tails[--tailCount]; }
         }
     }

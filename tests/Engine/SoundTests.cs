@@ -154,4 +154,40 @@ public class SoundTests
         Assert.Equal("empty", app.Engine.Scenes.ActiveSceneName);
         Assert.Equal(0, app.Engine.Mixer.ActiveVoices); // no loop plays on without its scene
     }
+
+    /// <summary>A sample stream whose sample n is a fixed function of n, counting its reads.</summary>
+    sealed class Ramp : ISampleStream
+    {
+        public int Reads;
+        public static float At(long n) => 0.2f * (float)Math.Sin(n * 0.01);
+        public void Read(long position, Span<float> into)
+        {
+            Reads++;
+            for (var i = 0; i < into.Length; i++) into[i] = At(position + i);
+        }
+    }
+
+    [Fact]
+    public void A_streamed_clip_sounds_its_computed_samples_from_its_start_and_ends_at_its_length()
+    {
+        using var app = Demo.App().Load("probe");
+        app.Sink.CapturePcm = true;
+        var ramp = new Ramp();
+        var clip = ClipRegistry.Shared.Register(new AudioClip("test/ramp stream", Mixer.SampleRate / 2, ramp));
+        SoundSource src;
+        using (app.Engine.Enter())
+            src = app.Engine.CreateObject("streamed").AddComponent(new SoundSource { Clip = clip, Volume = 0.5f });
+        var p = app.Script<Probe>();
+        using (app.Engine.Enter()) p.Schedule(() => src.Play(), 0.1);
+        app.Advance(1);
+        Assert.False(src.IsPlaying);
+        var start = app.Sounds.Single().Sample - app.Sink.CaptureStart;
+        var mono = app.Sink.Mono();
+        var gain = 0.5f * app.Engine.Mixer.MasterGain;
+        // after the 2 ms gain ramp every sample is the stream's, and nothing follows its end
+        foreach (var n in new[] { 200, 1000, 12345, 23999 })
+            Assert.Equal(Ramp.At(n) * gain, mono[start + n], 5);
+        Assert.Equal(0f, mono.Skip((int)start + Mixer.SampleRate / 2).Take(2000).Max(Math.Abs));
+        Assert.True(ramp.Reads > 0);
+    }
 }

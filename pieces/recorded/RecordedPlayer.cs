@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Numerics;
+using Gamelan.Platform;
+using Gamelan.Sound;
+
+namespace Gamelan.Pieces.Recorded;
+
+/// <summary>
+/// The recorded piece player: one whole-piece recording sounds from the play press while the
+/// piece's routines write the buka line into "bk", the captions into "tanda" and the balungan row by
+/// row into the eight cells, with the current beat in red. Every wait is game time, so notation and
+/// recording agree only at GameClockRate 1; the player neither sets nor reads the rate. It has no
+/// stop: a run goes to its end step, which gives the controls back and empties the notation; leaving
+/// the scene ends the routines and the recording with it.
+/// </summary>
+public abstract class RecordedPlayer : StepScript
+{
+    /// <summary>The buka line "bk", the caption "tanda" and the recording's SoundSource.</summary>
+    public Text? buka;
+    public Text? tanda;
+    public SoundSource? gendhing;
+
+    static readonly Vector3 Shown = new(1, 1, 0);
+
+    public const string LarasSwitchName = "Toggle";
+
+    protected abstract RecordedPiece Piece { get; }
+
+    /// <summary>True when the play entry finds the cells anew at every play.</summary>
+    protected virtual bool FindsCellsAtPlay => false;
+
+    protected override void BeforeFirstFrame()
+    {
+        buka = KeepText("bk");
+        tanda = KeepText(Markers.Tanda);
+        gendhing = Find(Piece.Recording)?.GetComponent<SoundSource>();
+        FindCells();
+        if (gendhing is not null) gendhing.Clip = Recordings.ClipOf(Engine.Content.Clips, Piece);
+    }
+
+    /// <summary>
+    /// The play entry. When the scene lacks anything the piece needs it logs what is missing and
+    /// changes nothing; else: the laras switch to the piece's laras (its own handling swaps the key
+    /// sets), the switch, the piece list, the piece button and the about button hidden, the recording
+    /// from its start, the ducked key set at half volume, and the section routine.
+    /// </summary>
+    protected void Play()
+    {
+        var missing = Missing();
+        if (missing.Count > 0)
+        {
+            Log.Warning($"{Piece.Recording}: the scene lacks {string.Join(", ", missing)}; the piece does not play");
+            return;
+        }
+        var toggle = Find(LarasSwitchName)!.GetComponent<Toggle>()!;
+        var pelog = Piece.Laras == Laras.Pelog;
+        if (toggle.IsOn != pelog) toggle.IsOn = pelog;
+        foreach (var o in new[] { toggle.Owner, Find(PieceStage.PieceList), Find(PieceStage.PieceButton), Find(PieceStage.AboutButton) })
+            if (o is not null) o.Scale = Vector3.Zero;
+        if (FindsCellsAtPlay) FindCells();
+        Recordings.Prepare(Piece);
+        gendhing!.Play();
+        var group = Piece.DuckedGroup is { } g ? Find(g) : null;
+        SetKeyVolumes(group, RecordedPiece.DuckedVolume);
+        StartRoutine(loopNotasi(toggle, group));
+    }
+
+    /// <summary>The section routine of one run: the section table, then the end step.</summary>
+    IEnumerator loopNotasi(Toggle toggle, SceneObject? group)
+    {
+        yield return Piece.Sections.Body(this);
+        foreach (var o in new[] { Find(PieceStage.PieceButton), Find(PieceStage.AboutButton) })
+            if (o is not null) o.Scale = Shown;
+        if (toggle.IsLive()) toggle.Owner.Scale = Shown;
+        tanda?.Value = "";
+        foreach (var cell in texts) cell?.Value = "";
+        SetKeyVolumes(group, 1);
+    }
+
+    /// <summary>The first SoundSource on or below each direct child of the key set.</summary>
+    static void SetKeyVolumes(SceneObject? group, float volume)
+    {
+        if (group is null) return;
+        foreach (var child in group.Children)
+            if (child.GetComponentInChildren<SoundSource>() is { } s) s.Volume = volume;
+    }
+
+    /// <summary>What the play entry needs and the scene does not hold.</summary>
+    List<string> Missing()
+    {
+        var missing = new List<string>();
+        if (Find(LarasSwitchName)?.GetComponent<Toggle>() is null) missing.Add($"\"{LarasSwitchName}\"");
+        foreach (var name in new[] { PieceStage.PieceList, PieceStage.PieceButton, PieceStage.AboutButton })
+            if (Find(name) is null) missing.Add($"\"{name}\"");
+        if (!buka.IsLive()) missing.Add("\"bk\"");
+        if (!tanda.IsLive()) missing.Add($"\"{Markers.Tanda}\"");
+        for (var k = 0; k < NotationRow.CellCount; k++)
+            if (!(FindsCellsAtPlay ? Find(NotationRow.CellName(k + 1))?.GetComponent<Text>() : texts[k]).IsLive())
+                missing.Add($"\"{NotationRow.CellName(k + 1)}\"");
+        if (!gendhing.IsLive() || gendhing!.Clip is null) missing.Add($"\"{Piece.Recording}\"");
+        if (Piece.DuckedGroup is { } g)
+        {
+            // the key set may be inactive until the laras switch turns it on
+            var set = Engine.ActiveScene?.AllObjects().FirstOrDefault(o => o.Name == g && !o.IsDestroyed);
+            if (set is null || set.ChildCount == 0) missing.Add($"\"{g}\"");
+            else if (set.Children.Any(c => c.GetComponentInChildren<SoundSource>(includeInactive: true) is null))
+                missing.Add($"a sound under every key of \"{g}\"");
+        }
+        return missing;
+    }
+
+    /// <summary>A new body of one of the piece's routines (for the starter methods).</summary>
+    protected IEnumerator Body(string routine) => Piece.Routine(routine).Body(this);
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Gamelan.Pieces;
+using Gamelan.Pieces.Recorded;
+using Gamelan.Platform;
+using Gamelan.Sound.Synthesis;
+using static Gamelan.Tests.Instruments.Screens;
+using static Gamelan.Tests.Pieces.Piece;
+
+namespace Gamelan.Tests.Pieces;
+
+/// <summary>The recorded pieces played from the piece list of an instrument scene.</summary>
+public class RecordedPlayTests
+{
+    static readonly Vector3 Hidden = Vector3.Zero;
+    static readonly Vector3 Shown = new(1, 1, 0);
+
+    /// <summary>A piece, its list entry, a scene that offers it, the laras it finds there, and its
+    /// caption windows: the buka line with "(Buka Bonang)", and "(Suwuk)" to the end step.</summary>
+    public sealed record Case(string Name, string Entry, string Scene, bool StartsPelog, string? Ducked,
+        (double from, double to, string bk)[] Buka, double SuwukFrom, (double at, string[] row)[] Rows);
+
+    static readonly Case[] Cases =
+    {
+        new("Kebo Giro", "Kebo Giro (Rekaman)", "saron", StartsPelog: false, Ducked: null,
+            new[] { (0.5, 6.5, "5672 7372 5.5g5") }, 167.3 + 32,
+            new[] { (7.5, Row("6 5 3 2 3 2 6 5")), (6.5 + 17, Row("6 5 6 7 6 7 6 5")), (167.3 + 33, Row("7 6 3 2 3 2 6 5")) }),
+        new("Gugur Gunung", "Gugur Gunung (Rekaman)", "peking", StartsPelog: false, Ducked: "Pelog",
+            new[] { (0.0, 3.0, "323. 3235"), (3.0, 16.0 / 3, ".7.6 2.2g2") }, 145.783 + 24,
+            new[] { (16.0 / 3 + 1.0 / 3, Row("6 7 6 7 3 5 7 6")), (148.0 / 3 + 4.0 / 3 + 8, Row("2 7 2 7 6 5 2 3")), (145.783 + 76.0 / 3, Row("2 3 2 3 6 5 3 2")) }),
+        new("Manyar Sewu", "Manyar Sewu (Rekaman)", "kenong", StartsPelog: true, Ducked: "Slendro",
+            new[] { (0.25, 3.25, ".1.6.1.6 3.3g.") }, 206.55,
+            new[] { (3.75, Row("5 3 5 3 5 3 6 5")), (55.383, Row("5 3 5 3 5 3 6 5")), (207.883, Row("! 6 ! 6 ! 6 5 3")) }),
+    };
+
+    static string[] Row(string glyphs) => glyphs.Split(' ');
+
+    /// <summary>Opens the piece list, scrolls it to its end, where the recorded pieces stand, and taps one.</summary>
+    static Start Play(HeadlessApp app, string entry)
+    {
+        app.Tap("gendhing");
+        app.Frames(2);
+        using (app.Engine.Enter()) app.Object("Scrollbar Daftar").GetComponent<Scrollbar>()!.Value = 0;
+        var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
+        app.Tap(entry);
+        return start;
+    }
+
+    static void AssertShown(HeadlessApp app, string name)
+    {
+        var s = app.ScaleOf(name);
+        Assert.True(s.X == 1 && s.Y == 1, $"\"{name}\" is not shown");
+    }
+
+    public static TheoryData<string> Names => new(Cases.Select(c => c.Name));
+
+    static Case Of(string name) => Cases.Single(c => c.Name == name);
+
+    static List<SoundSource> Keys(HeadlessApp app, string group)
+    {
+        using var _ = app.Engine.Enter();
+        var set = app.Engine.ActiveScene!.AllObjects().First(o => o.Name == group);
+        return set.Children.Select(c => c.GetComponentInChildren<SoundSource>(includeInactive: true)!).ToList();
+    }
+
+    static Text[] CellTexts(HeadlessApp app) => Enumerable.Range(1, 8).Select(k => app.Object("g" + k).GetComponent<Text>()!).ToArray();
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_whole_piece_at_rate_1_follows_its_sections_with_one_red_cell_its_captions_ducking_and_end(string name)
+    {
+        var c = Of(name);
+        var piece = RecordedScoreTests.Of(name);
+        using var app = Open(c.Scene);
+        using (app.Engine.Enter()) app.Object("Toggle").GetComponent<Toggle>()!.IsOn = c.StartsPelog;
+        var ducked = c.Ducked is null ? null : Keys(app, c.Ducked);
+        if (ducked is not null) using (app.Engine.Enter()) ducked[0].Volume = 0.8f;
+        var others = Keys(app, c.StartsPelog ? "Pelog" : "Slendro");
+        var start = Play(app, c.Entry);
+        Assert.DoesNotContain(app.Log.Lines, l => l.Contains("lacks", StringComparison.Ordinal));
+
+        // the play entry: the piece's laras, the controls hidden, the recording from the press, keys ducked
+        Assert.Equal(piece.Laras == Gamelan.Sound.Laras.Pelog, app.Object("Toggle").GetComponent<Toggle>()!.IsOn);
+        Assert.True(app.IsActive(piece.Laras == Gamelan.Sound.Laras.Pelog ? "Pelog" : "Slendro"));   // its key set swapped in
+        Assert.False(app.IsActive(piece.Laras == Gamelan.Sound.Laras.Pelog ? "Slendro" : "Pelog"));
+        foreach (var o in new[] { "Toggle", "list_gendhing", "gendhing", "tentang" }) Assert.Equal(Hidden, app.ScaleOf(o));
+        var player = app.Object(piece.Recording).GetComponent<SoundSource>()!;
+        Assert.True(player.IsPlaying);
+        app.Frame();
+        Assert.Contains(app.Sounds, v => v.Clip == Recordings.ClipName(piece));
+        if (ducked is not null) Assert.All(ducked, s => Assert.Equal(0.5f, s.Volume));
+        if (c.Ducked is null) Assert.All(others, s => Assert.Equal(1f, s.Volume));
+
+        // every frame at most one red cell; right after every highlight step exactly its own
+        var cells = CellTexts(app);
+        var beats = piece.Beats();
+        var b = 1;
+        var buka = 0;
+        var rows = 0;
+        var tanda = app.Object("tanda").GetComponent<Text>()!;
+        var bk = app.Object("bk").GetComponent<Text>()!;
+        while (app.Engine.Clock.GameTime < start.Game + piece.EndTime - 0.05)
+        {
+            app.Frame();
+            var t = app.Engine.Clock.GameTime - start.Game;
+            var red = Enumerable.Range(0, 8).Where(k => cells[k].Color == NotationRow.Current).ToArray();
+            Assert.True(red.Length <= 1, $"{red.Length} red cells at {t:0.000}");
+            if (b <= beats.Beats && t >= beats[b] + 0.01)
+            {
+                Assert.Equal(new[] { (b - 1) % 8 }, red);
+                b++;
+            }
+            if (buka < c.Buka.Length && t > c.Buka[buka].from + 0.01 && t < c.Buka[buka].to - 0.01)
+            {
+                Assert.Equal(c.Buka[buka].bk, bk.Value);
+                Assert.Equal("(Buka Bonang)", tanda.Value);
+                if (t > c.Buka[buka].to - 0.05) buka++;
+            }
+            if (t > c.Buka[^1].to + 0.01 && t < c.SuwukFrom - 0.01) Assert.Equal("", bk.Value + tanda.Value);
+            if (t > c.SuwukFrom + 0.01) Assert.Equal("<i>(Suwuk)</i>", tanda.Value);
+            if (rows < c.Rows.Length && t >= c.Rows[rows].at + 0.01)
+            {
+                Assert.Equal(c.Rows[rows].row, cells.Select(x => x.Value));
+                rows++;
+            }
+            if (ducked is not null && t > 1) Assert.Equal(0.5f, ducked[^1].Volume);
+        }
+        Assert.Equal(beats.Beats + 1, b);
+        Assert.Equal(c.Rows.Length, rows);
+        Assert.Equal(c.Buka.Length, buka);
+        Assert.Equal(Hidden, app.ScaleOf("gendhing"));
+
+        // the end step: controls back, the list closed, notation and captions empty, all plain, keys at 1
+        RunTo(app, start, piece.EndTime + 0.05);
+        foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) Assert.Equal(Shown, app.ScaleOf(o));
+        Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));
+        Assert.Equal("", tanda.Value + bk.Value + string.Concat(cells.Select(x => x.Value)));
+        Assert.All(cells, x => Assert.Equal(NotationRow.Plain, x.Color));
+        if (ducked is not null) Assert.All(ducked, s => Assert.Equal(1f, s.Volume));
+        // the recording is not stopped: it runs on a little past the end step
+        Assert.True(player.IsPlaying);
+        app.Advance(Recordings.Tail + 0.1);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void At_rate_1_75_the_notation_ends_early_while_the_recording_plays_on()
+    {
+        using var app = Open("demung");
+        using (app.Engine.Enter()) app.Engine.Clock.Rate = 1.75f;
+        var piece = RecordedScoreTests.KeboGiroPiece;
+        var start = Play(app, "Kebo Giro (Rekaman)");
+        var player = app.Object(piece.Recording).GetComponent<SoundSource>()!;
+        // the end step 215.3 game seconds on: 123 s of real time
+        Assert.True(app.RunUntil(() => app.ScaleOf("gendhing") == Shown, 130));
+        Assert.Equal(piece.EndTime / 1.75, app.Clock.Now - start.Real, 1);
+        Assert.Equal(1.75f, app.Engine.Clock.Rate);
+        Assert.True(player.IsPlaying);
+        app.Advance(90);
+        Assert.True(player.IsPlaying);       // its own speed: 218 s of sound
+        Assert.Equal("", app.TextOf("g1"));
+    }
+
+    [Fact]
+    public void A_scene_that_lacks_what_the_entry_needs_changes_nothing_and_leaving_the_scene_stops_the_recording()
+    {
+        // a key of the pelog set without its sound: Gugur Gunung does not start, Kebo Giro (no ducking) does
+        using var app = Open("saron");
+        using (app.Engine.Enter())
+        {
+            var key = app.Engine.ActiveScene!.AllObjects().First(o => o.Name == "Pelog").Children[2];
+            key.RemoveComponent(key.GetComponentInChildren<SoundSource>(includeInactive: true)!);
+        }
+        using (app.Engine.Enter()) app.Object("Toggle").GetComponent<Toggle>()!.IsOn = false;
+        Play(app, "Gugur Gunung (Rekaman)");
+        app.Frames(3);
+        Assert.False(app.Object("Toggle").GetComponent<Toggle>()!.IsOn);
+        foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) AssertShown(app, o);
+        Assert.Equal("", app.TextOf("bk") + app.TextOf("tanda"));
+        Assert.DoesNotContain(app.Sounds, v => v.Clip.StartsWith("recording/", StringComparison.Ordinal));
+        Assert.Contains(app.Log.Lines, l => l.Contains("a sound under every key of \"Pelog\"", StringComparison.Ordinal));
+
+        app.Tap("Tutup Daftar");
+        Play(app, "Kebo Giro (Rekaman)");
+        app.Advance(2);
+        var recording = app.Object("keboGiro.as").GetComponent<SoundSource>()!;
+        Assert.True(recording.IsPlaying);
+        // leaving the scene ends it
+        using (app.Engine.Enter()) app.Engine.Scenes.LoadNow("menu");
+        app.Frame();
+        Assert.False(recording.IsPlaying);
+        Assert.Equal(0, app.Engine.Mixer.ActiveVoices);
+
+        using var other = Open("kenong");
+        using (other.Engine.Enter()) other.Engine.Destroy(other.Object("bk"));
+        other.Frame();
+        Play(other, "Manyar Sewu (Rekaman)");
+        other.Frames(2);
+        AssertShown(other, "gendhing");
+        Assert.Contains(other.Log.Lines, l => l.Contains("lacks \"bk\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_recording_is_worked_out_off_the_main_thread_and_sounds_in_step_with_its_start()
+    {
+        var made = -1;
+        var lazy = new LazyStream(() => { made = Environment.CurrentManagedThreadId; return new ClipMix(new[] { new MixStrike(10, new[] { 1f, 1f }, 1) }, 100, 0); });
+        var buffer = new float[20];
+        lazy.Read(0, buffer);
+        Assert.All(buffer, x => Assert.Equal(0f, x));    // silence until made
+        lazy.Wait();
+        Assert.NotEqual(Environment.CurrentManagedThreadId, made);
+        lazy.Read(5, buffer);
+        Assert.Equal(1f, buffer[5]);                      // the same positions once made
+
+        // a played recording's PCM holds the mix at its own positions
+        using var app = Open("saron");
+        var piece = RecordedScoreTests.KeboGiroPiece;
+        var mix = Recordings.Ready(app.Engine.Content.Clips, piece);
+        app.Sink.CapturePcm = true;
+        Play(app, "Kebo Giro (Rekaman)");
+        app.Advance(3);
+        var voice = app.Sounds.Single(v => v.Clip == Recordings.ClipName(piece));
+        var pcm = app.Sink.Mono();
+        var at = (int)(voice.Sample - app.Sink.CaptureStart);
+        var expected = new float[Mixer.SampleRate];
+        mix.Read(Mixer.SampleRate, expected);             // from 1 s in: the buka's first stroke
+        var gain = app.Engine.Mixer.MasterGain;
+        for (var i = 0; i < expected.Length; i += 997)
+            Assert.Equal(expected[i] * gain, pcm[at + Mixer.SampleRate + i], 3);
+        Assert.True(expected.Max(Math.Abs) > 0.01f);
+    }
+
+    [Fact]
+    public void The_ladrang_figures_strike_the_barung_every_quarter_second_and_the_panerus_meets_it_on_each_fourth_stroke()
+    {
+        using var app = Open("kenong");
+        var m = app.Script<mg_Slendrow>();
+        string[] notes = { "1", "2", "3", "5", "6" };
+        using (app.Engine.Enter())
+        {
+            var root = app.Engine.CreateObject("kettles");
+            for (var k = 0; k < 10; k++)
+                foreach (var (list, tag) in new[] { (m.bonangB, "b"), (m.bonangP, "p") })
+                {
+                    var clip = k < 5 ? $"{notes[k]}bonang{tag}_ sl" : $"{notes[k - 5]}b_bonang{tag}_ sl";
+                    list[k] = app.Engine.CreateObject($"{tag}{k}", root).AddComponent(new SoundSource { Clip = app.Engine.Content.Clips.Get(clip) });
+                }
+        }
+        app.Frame();
+        using (app.Engine.Enter()) { m.tesB(); }
+        app.Advance(17);
+        var barung = app.Sounds.Where(v => v.Source.StartsWith("kettles/b", StringComparison.Ordinal)).ToList();
+        var panerus = app.Sounds.Where(v => v.Source.StartsWith("kettles/p", StringComparison.Ordinal)).ToList();
+        // 64 strokes, two of them pairs; one a quarter second
+        Assert.Equal(66, barung.Count);
+        var times = barung.Select(v => v.Sample).Distinct().ToList();
+        Assert.Equal(64, times.Count);
+        Assert.All(times.Zip(times.Skip(1)), p => Assert.Equal(Mixer.SampleRate / 4, p.Second - p.First));
+        // group 2 (the second second): low 5, low 6, low 1, low 6
+        Assert.Equal(new[] { "5bonangb_ sl", "6bonangb_ sl", "1bonangb_ sl", "6bonangb_ sl" }, barung.Skip(4).Take(4).Select(v => v.Clip));
+        // the panerus: 110 strokes (two of them pairs) by 16 s; its seventh stroke of each group falls on the barung's fourth
+        Assert.Equal(112, panerus.Count);
+        var pTimes = panerus.Select(v => v.Sample).Distinct().ToList();
+        Assert.Equal(110, pTimes.Count);
+        for (var g = 1; g <= 15; g++) Assert.Equal(times[4 * g - 1], pTimes[7 * g - 1]);
+        Assert.Equal(times[0] - Mixer.SampleRate / 8, pTimes[0]);
+    }
+}
