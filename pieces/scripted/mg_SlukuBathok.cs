@@ -44,7 +44,7 @@ public sealed class mg_SlukuBathok : StepScript
         // the scene's own bar objects, never the persistent bank's of the same names: the volumes the
         // piece sets stay in this scene. A missing one leaves its slot empty; only the routines that
         // strike it end there.
-        var own = Engine.ActiveScene?.AllObjects().Where(o => o.ActiveInHierarchy).ToList() ?? new List<SceneObject>();
+        var own = Engine.ActiveScene?.AllObjects().Where(o => o.ActiveInHierarchy && !o.IsDestroyed).ToList() ?? new List<SceneObject>();
         for (var n = 1; n <= 7; n++)
             foreach (var (list, instrument) in new[] { (demung, "d"), (saron, "s"), (peking, "p"), (slenthem, "sl") })
             {
