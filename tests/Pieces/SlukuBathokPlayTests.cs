@@ -87,6 +87,8 @@ public class SlukuBathokPlayTests
             (5.55, () => Assert.Equal("", app.TextOf("bk") + app.TextOf("tanda"))),
             // row 1 of section 1 at 6.5 s with cell 0 red
             (6.55, () => { Assert.Equal("2 5 2 5 2 5 2 6".Split(' '), cells.Select(c => c.Value)); Assert.Equal(new[] { 0 }, Red(cells)); }),
+            // section 1 sets no volume
+            (37.625 + 0.05, () => Assert.Equal(new[] { 1f, 1f, 1f, 1f }, BalunganVolumes(p))),
             // section 2's passage into imbal: the balungan down from 28 s, the panerus at 0.4 to 32 s and then 1
             (37.625 + 28.05, () => Assert.Equal(new[] { 0.6f, 0.6f, 0.3f, 0.4f }, BalunganVolumes(p))),
             (37.625 + 32.05, () => Assert.Equal(new[] { 0.6f, 0.6f, 0.3f, 1f }, BalunganVolumes(p))),
