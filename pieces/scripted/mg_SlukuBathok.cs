@@ -76,8 +76,8 @@ public sealed class mg_SlukuBathok : StepScript
         yield return SlukuBathokScore.Sequencer.Body(this);
         (Find(PieceStage.PieceButton) ?? throw Missing(PieceStage.PieceButton)).Scale = Shown;
         toggle.Owner.Scale = Shown;
-        tanda!.Value = "";
-        foreach (var cell in texts) cell!.Value = "";
+        (tanda ?? throw Missing(Markers.Tanda)).Value = "";
+        for (var c = 0; c < texts.Count; c++) (texts[c] ?? throw Missing(NotationRow.CellName(c + 1))).Value = "";
     }
 
     IEnumerator Body(string routine) => SlukuBathokScore.Routine(routine).Body(this);
