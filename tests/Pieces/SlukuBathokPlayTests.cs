@@ -148,6 +148,27 @@ public class SlukuBathokPlayTests
         Assert.Contains(app.Sounds, v => v.Source == "SlukuBathok/bonangb/2b_bonangb_ sl" && v.Sample == mixer.SampleAt(again.Real + 0.5 + mixer.Latency));
     }
 
+    public static TheoryData<string> Scenes => new(InstrumentScenes);
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_screens_with_laras_slendro_offer_the_piece_and_start_it_in_slendro(string scene)
+    {
+        using var app = Open(scene);
+        var offered = scene is not ("kendhang" or "rebab");
+        Assert.Equal(offered, app.IsActive(Entry));
+        Assert.Equal(offered, app.IsActive("SlukuBathok"));
+        if (!offered) return;
+        var start = Play(app, Entry);
+        Assert.False(app.Object(LarasSwitch.ObjectName).GetComponent<Toggle>()!.IsOn);
+        foreach (var o in new[] { "Toggle", "list_gendhing", "gendhing" }) Assert.Equal(Hidden, app.ScaleOf(o));
+        RunTo(app, start, 6);
+        var mixer = app.Engine.Mixer;
+        Assert.Equal((mixer.SampleAt(start.Real + 0.5 + mixer.Latency), "SlukuBathok/bonangb/2b_bonangb_ sl"), Heard(app)[0]);
+        Assert.Equal(9, Heard(app).Count(h => h.sample == mixer.SampleAt(start.Real + 5.5 + mixer.Latency)));   // the buka's last step
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void At_rate_2_every_time_of_the_piece_is_halved_and_a_scene_already_in_slendro_switches_nothing()
     {
