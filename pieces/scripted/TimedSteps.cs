@@ -1,4 +1,3 @@
-using Gamelan.Platform;
 
 namespace Gamelan.Pieces.Scripted;
 

@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Gamelan.Platform;
-using Gamelan.Sound;
 
 namespace Gamelan.Pieces.Scripted;
 
@@ -28,8 +26,6 @@ public sealed class mg_SlukuBathok : StepScript
 
     Text? buka;
     Text? tanda;
-
-    static readonly Vector3 Shown = new(1, 1, 0);
 
     static List<SoundSource?> Slots(int n) => new(new SoundSource?[n]);
 
@@ -58,30 +54,14 @@ public sealed class mg_SlukuBathok : StepScript
 
     /// <summary>The play entry of the piece list's Sluku Bathok: laras slendro, the laras switch, the
     /// piece list and the piece button hidden (the about button stays), then the sequencer.</summary>
-    public void playingGugurGunung()
-    {
-        var toggle = Find(LarasSwitch.ObjectName)?.GetComponent<Toggle>() ?? throw Missing(LarasSwitch.ObjectName);
-        if (toggle.IsOn) toggle.IsOn = false;
-        toggle.Owner.Scale = Vector3.Zero;
-        (Find(PieceStage.PieceList) ?? throw Missing(PieceStage.PieceList)).Scale = Vector3.Zero;
-        (Find(PieceStage.PieceButton) ?? throw Missing(PieceStage.PieceButton)).Scale = Vector3.Zero;
-        // from the press on the piece keeps the clock's rhythm, not the tap's
-        Engine.ContinueOnClock();
-        StartRoutine(loopNotasi(toggle));
-    }
+    public void playingGugurGunung() => StartRoutine(loopNotasi(ScriptedEntry.Enter(Engine, pelog: false)));
 
-    static InvalidOperationException Missing(string name) => new($"mg_SlukuBathok: no scene object \"{name}\"");
-
-    /// <summary>The section sequencer of one play: the sections, then the end step, which gives the
-    /// piece button and the laras switch back and empties the caption and the cells. The piece list
+    /// <summary>The section sequencer of one play: the sections, then the end step. The piece list
     /// stays closed, slendro stays selected and the volumes stay as the parts last set them.</summary>
     IEnumerator loopNotasi(Toggle toggle)
     {
         yield return SlukuBathokScore.Sequencer.Body(this);
-        (Find(PieceStage.PieceButton) ?? throw Missing(PieceStage.PieceButton)).Scale = Shown;
-        toggle.Owner.Scale = Shown;
-        (tanda ?? throw Missing(Markers.Tanda)).Value = "";
-        for (var c = 0; c < texts.Count; c++) (texts[c] ?? throw Missing(NotationRow.CellName(c + 1))).Value = "";
+        ScriptedEntry.End(Engine, toggle, tanda, texts);
     }
 
     IEnumerator Body(string routine) => SlukuBathokScore.Routine(routine).Body(this);
