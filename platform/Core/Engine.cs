@@ -25,6 +25,9 @@ public sealed class EngineOptions
     /// <summary>The app's settings; null reads the bundled defaults of the content folder only
     /// (the desktop program passes <see cref="SettingsLoader.Load"/> of its arguments).</summary>
     public AppSettings? Settings;
+    /// <summary>Makes the engine's default cloud database; null follows the settings (the memory
+    /// tree when none are set). Tests give several engines clients of one <see cref="MemoryTree"/>.</summary>
+    public Func<Engine, CloudDatabase>? Database;
 }
 
 /// <summary>
@@ -49,6 +52,12 @@ public sealed partial class Engine
     public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
     public static Engine? CurrentOrNull => current;
 
+    static readonly AsyncLocal<Engine?> flowing = new();
+
+    /// <summary>The engine of this thread, or on a worker thread the engine whose code started the
+    /// work (it flows into tasks and their ContinueWith, like the database's completions).</summary>
+    public static Engine? Ambient => current ?? flowing.Value;
+
     internal readonly Dictionary<object, object?> Statics = new();
 
     public EngineOptions Options { get; }
@@ -65,6 +74,11 @@ public sealed partial class Engine
     public AppSettings Settings { get; }
     public AdService Ads { get; }
     public PushService Push { get; }
+
+    readonly Lazy<CloudDatabase> database;
+    /// <summary>The default cloud database, made on first use (its listeners run on this engine's
+    /// main thread through <see cref="Post"/>).</summary>
+    public CloudDatabase Database => database.Value;
     public ScriptRegistry ScriptTypes { get; }
     public RoutineRunner Routines { get; }
     public Scheduler Scheduler { get; }
@@ -75,7 +89,8 @@ public sealed partial class Engine
     public Scene? ActiveScene { get; private set; }
     /// <summary>Roots of the PersistentObjects, which outlive scene loads.</summary>
     internal readonly List<SceneObject> Persistent = new();
-    public IReadOnlyList<SceneObject> PersistentObjects => Persistent;
+    /// <summary>The PersistentObjects, without the hidden helper objects.</summary>
+    public IReadOnlyList<SceneObject> PersistentObjects => Persistent.Where(o => !o.Hidden).ToList();
 
     readonly List<Script> live = new();
     readonly List<Script> pendingStart = new();
@@ -107,6 +122,7 @@ public sealed partial class Engine
         foreach (var w in Settings.Warnings) Log.Warning(w);
         Ads = new AdService(this);
         Push = new PushService(this);
+        database = new Lazy<CloudDatabase>(() => options.Database?.Invoke(this) ?? DatabaseSettings.Open(Settings, Post, Log));
         AudioOutput = options.Audio switch
         {
             AudioOutputKind.Recording => new RecordingSink(Mixer),
@@ -120,6 +136,7 @@ public sealed partial class Engine
     {
         var prev = current;
         current = this;
+        if (flowing.Value != this) flowing.Value = this;
         return new Scope(prev);
     }
 
@@ -591,6 +608,7 @@ public sealed partial class Engine
             catch (Exception ex) { ReportHookError(s, "WhenQuitting", ex); }
         }
         HasQuit = true;
+        if (database.IsValueCreated) database.Value.Dispose();
         Prefs.Save();
         AudioOutput.Dispose();
         Log.Flush();

@@ -28,6 +28,9 @@ public sealed class SceneObject
     public Layout? Layout { get; set; }
     /// <summary>Children are clipped to this object's rectangle when drawn and hit.</summary>
     public bool ClipChildren { get; set; }
+    /// <summary>An engine helper object: kept out of the listing of the PersistentObjects and
+    /// never written anywhere. Lookup by name still finds it.</summary>
+    public bool Hidden { get; set; }
 
     public bool IsDestroyed { get; private set; }
     /// <summary>True while being destroyed during its own creation: no further hooks run.</summary>

@@ -11,7 +11,7 @@ public class MenuTests
         { "btnDemung", "demung" }, { "btnSaron", "saron" }, { "btnPeking", "peking" }, { "btnSlenthem", "slenthem" },
         { "btnBonangBarung", "bonangbarung" }, { "btnBonangPanerus", "BonangPanerus" }, { "btnKenong", "kenong" },
         { "btnKempul", "kempul" }, { "btnKendhang", "kendhang" }, { "btnGambang", "gambang" }, { "btnGender", "genderSlendro" },
-        { "btnRebab", "rebab" }, { "btnStudio", "x_STUDIO_3" }, { "btnOnline", "multiPlayer" },
+        { "btnRebab", "rebab" }, { "btnStudio", "x_STUDIO_3" },
     };
 
     [Theory]

@@ -20,10 +20,16 @@ public class SceneDocumentTests
         var built = app.Engine.Scenes.Build(scene);
         Assert.Equal(scene, built.Name);
         if (scene == "menu") return;
-        // every other screen returns to the menu through its main camera and a back button
+        // every other screen returns to the menu through its main camera and a back button; online
+        // play returns through its own exit, which leaves the room first
         var camera = Assert.Single(built.AllObjects(), o => o.IsCamera);
-        Assert.NotNull(camera.GetComponent<pindahmenu>());
         var back = built.AllObjects().Single(o => o.Name == "Back").GetComponent<Button>()!;
+        if (scene == "multiPlayer")
+        {
+            Assert.Contains(back.OnClick.Bindings, b => b.Target is Gamelan.Online.Multiplayer_PlayerHandler && b.Method.Name == "exitMultiplayer");
+            return;
+        }
+        Assert.NotNull(camera.GetComponent<pindahmenu>());
         Assert.Contains(back.OnClick.Bindings, b => b.Target is pindahmenu && b.Method.Name == nameof(pindahmenu.menu));
     }
 

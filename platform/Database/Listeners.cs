@@ -1,0 +1,130 @@
+namespace Gamelan.Platform;
+
+/// <summary>
+/// A registered value or child-added listener. The backend gives it the node's states in order on
+/// any thread; it works out what changed at once (so a token and the "" after it are two events)
+/// and queues the calls onto the main thread, where a listener removed meanwhile calls nothing.
+/// </summary>
+public abstract class DatabaseListener : IWatchSink, IDisposable
+{
+    readonly object gate = new();
+    IDisposable? watch;
+    volatile bool removed;
+
+    private protected DatabaseListener(DatabaseReference reference, Delegate handler)
+    {
+        Reference = reference;
+        Handler = handler;
+    }
+
+    public DatabaseReference Reference { get; }
+    internal Delegate Handler { get; }
+    public bool IsRemoved => removed;
+
+    CloudDatabase Db => Reference.Database;
+
+    internal void Start()
+    {
+        Db.Register(this);
+        var w = Db.Backend.Watch(Reference.Keys.ToArray(), this);
+        lock (gate)
+        {
+            if (removed) { w.Dispose(); return; }
+            watch = w;
+        }
+    }
+
+    /// <summary>Unregisters: nothing more is called, calls already queued included.</summary>
+    public void Dispose()
+    {
+        IDisposable? w;
+        lock (gate)
+        {
+            if (removed) return;
+            removed = true;
+            w = watch;
+            watch = null;
+        }
+        Db.Unregister(this);
+        w?.Dispose();
+    }
+
+    internal static void RemoveAll(DatabaseReference at, Delegate handler)
+    {
+        foreach (var l in at.Database.Listeners())
+            if (l.Reference.Path == at.Path && l.Handler.Equals(handler)) l.Dispose();
+    }
+
+    void IWatchSink.State(DataNode? node)
+    {
+        if (removed) return;
+        lock (gate) Changed(node);
+    }
+
+    void IWatchSink.Failed(string message)
+    {
+        if (removed) return;
+        Deliver(() => Error(new DatabaseError(message)));
+    }
+
+    /// <summary>A new state of the node (the first one at registration), under the listener's lock.</summary>
+    private protected abstract void Changed(DataNode? node);
+    private protected abstract void Error(DatabaseError error);
+
+    private protected void Deliver(Action call) => Db.OnMainThread(() =>
+    {
+        if (!removed) call();
+    });
+}
+
+sealed class ValueListener : DatabaseListener
+{
+    readonly Action<ValueEvent> handler;
+    bool seen;
+    DataNode? last;
+
+    internal ValueListener(DatabaseReference r, Action<ValueEvent> handler) : base(r, handler) { this.handler = handler; }
+
+    private protected override void Changed(DataNode? node)
+    {
+        if (seen && DataNode.Same(last, node)) return;
+        seen = true;
+        last = node;
+        var snap = new DataSnapshot(Reference, node);
+        Deliver(() => handler(new ValueEvent(snap, null)));
+    }
+
+    private protected override void Error(DatabaseError error) => handler(new ValueEvent(null, error));
+}
+
+sealed class ChildAddedListener : DatabaseListener
+{
+    readonly Action<ChildEvent> handler;
+    DataNode? last;
+
+    internal ChildAddedListener(DatabaseReference r, Action<ChildEvent> handler) : base(r, handler) { this.handler = handler; }
+
+    private protected override void Changed(DataNode? node)
+    {
+        var before = last as DataBranch;
+        last = node;
+        if (node is not DataBranch now) return;
+        List<DataSnapshot>? added = null;
+        foreach (var (k, v) in now.Children)
+        {
+            if (before is not null && before.Children.ContainsKey(k)) continue;
+            (added ??= new()).Add(new DataSnapshot(Reference.Child(k), v));
+        }
+        if (added is null) return;
+        Deliver(() =>
+        {
+            foreach (var s in added)
+            {
+                if (IsRemoved) return;
+                handler(new ChildEvent(s, null));
+            }
+        });
+    }
+
+    private protected override void Error(DatabaseError error) => handler(new ChildEvent(null, error));
+}

@@ -1,0 +1,156 @@
+namespace Gamelan.Platform;
+
+/// <summary>
+/// The embedded database: one tree in this process, shared by every client made with
+/// <see cref="Connect"/> (a single app has one; tests make several). Each write replaces the tree
+/// under one lock, so every watcher sees it whole and in the order written. Completions are already
+/// done when returned: continuing one with ContinueWith runs it on a worker thread.
+/// </summary>
+public sealed class MemoryTree
+{
+    readonly object gate = new();
+    DataNode? root;
+    readonly List<Watcher> watchers = new();
+
+    sealed class Watcher
+    {
+        public required string[] Path;
+        public required IWatchSink Sink;
+        public DataNode? Last;
+    }
+
+    /// <summary>A new client of this tree.</summary>
+    public IDatabaseBackend Connect() => new Client(this);
+
+    /// <summary>The whole tree as it is now (for tests and tools).</summary>
+    public DataNode? Snapshot() { lock (gate) return root; }
+
+    DataNode? Read(string[] path) { lock (gate) return root?.At(path); }
+
+    void Write(string[] path, DataNode? node)
+    {
+        lock (gate) Apply(path, node);
+    }
+
+    bool WriteIfAbsent(string[] path, DataNode node)
+    {
+        lock (gate)
+        {
+            if (root?.At(path) is not null) return false;
+            Apply(path, node);
+            return true;
+        }
+    }
+
+    bool RemoveIfEmpty(string[] path, string[] child)
+    {
+        lock (gate)
+        {
+            var at = root?.At(path);
+            if (at is null) return true;
+            if (at.At(child) is not null) return false;
+            Apply(path, null);
+            return true;
+        }
+    }
+
+    bool RemoveIfSame(string[] path, DataNode leaf)
+    {
+        lock (gate)
+        {
+            if (!ReferenceEquals(root?.At(path), leaf)) return false;
+            Apply(path, null);
+            return true;
+        }
+    }
+
+    // under the lock
+    void Apply(string[] path, DataNode? node)
+    {
+        var next = DataNode.Replace(root, path, node);
+        if (ReferenceEquals(next, root)) return;
+        root = next;
+        foreach (var w in watchers.ToArray())
+        {
+            if (!Related(w.Path, path)) continue;
+            var now = root?.At(w.Path);
+            if (ReferenceEquals(now, w.Last)) continue;
+            w.Last = now;
+            w.Sink.State(now);
+        }
+    }
+
+    static bool Related(string[] a, string[] b)
+    {
+        var n = Math.Min(a.Length, b.Length);
+        for (var i = 0; i < n; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    IDisposable AddWatcher(string[] path, IWatchSink sink)
+    {
+        var w = new Watcher { Path = path, Sink = sink };
+        lock (gate)
+        {
+            w.Last = root?.At(path);
+            watchers.Add(w);
+            sink.State(w.Last);
+        }
+        return new Unwatch(() => { lock (gate) watchers.Remove(w); });
+    }
+
+    sealed class Unwatch(Action undo) : IDisposable
+    {
+        int done;
+        public void Dispose() { if (Interlocked.Exchange(ref done, 1) == 0) undo(); }
+    }
+
+    sealed class Client(MemoryTree tree) : IDatabaseBackend
+    {
+        readonly List<(string[] path, DataNode leaf)> presence = new();
+        bool disposed;
+
+        public string Name => "memory";
+
+        public Task<DataNode?> ReadAsync(string[] path) => Task.FromResult(tree.Read(path));
+
+        public Task WriteAsync(string[] path, DataNode? node, bool presence)
+        {
+            tree.Write(path, node);
+            if (presence && node is not null) Remember(path, node);
+            return Task.CompletedTask;
+        }
+
+        public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence)
+        {
+            var won = tree.WriteIfAbsent(path, node);
+            if (won && presence) Remember(path, node);
+            return Task.FromResult(won);
+        }
+
+        public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => Task.FromResult(tree.RemoveIfEmpty(path, child));
+
+        public IDisposable Watch(string[] path, IWatchSink sink) => tree.AddWatcher(path, sink);
+
+        void Remember(string[] path, DataNode leaf)
+        {
+            lock (presence) presence.Add((path, leaf));
+        }
+
+        /// <summary>The client ends like a closed app: its presence entries that still hold what it
+        /// wrote go away.</summary>
+        public void Dispose()
+        {
+            (string[] path, DataNode leaf)[] mine;
+            lock (presence)
+            {
+                if (disposed) return;
+                disposed = true;
+                mine = presence.ToArray();
+                presence.Clear();
+            }
+            foreach (var (path, leaf) in mine) tree.RemoveIfSame(path, leaf);
+        }
+    }
+}
