@@ -15,6 +15,8 @@ public static class Program
         ("mixer", "mixer cost per playing voice", EngineBench.MixerCost),
         ("draw", "drawing cost of a full instrument scene per frame", EngineBench.Drawing),
         ("load", "load time of a scene with 500 objects", EngineBench.SceneLoad),
+        ("relay", "note relay through etcd on loopback: write-to-listener latency, events lost or out of order", DatabaseBench.Relay),
+        ("cluster", "the note relay on a three-member etcd cluster with one member stopped mid-run", DatabaseBench.Cluster),
     };
 
     public static int Main(string[] args)

@@ -74,6 +74,8 @@ public abstract class Script : Component
     protected SceneLoader Scenes => Engine.Scenes;
     protected InputSystem Input => Engine.Input;
     protected HttpService Http => Engine.Http;
+    /// <summary>The default cloud database (made on first use).</summary>
+    protected CloudDatabase Database => Engine.Database;
 
     /// <summary>An active object of the loaded scene or a PersistentObject, by exact name.</summary>
     protected SceneObject? Find(string name) => Engine.Find(name);

@@ -13,7 +13,8 @@ namespace Gamelan.Platform;
 public sealed class CloudDatabase : IDisposable
 {
     readonly Action<Action> mainThread;
-    int disposed;
+    int disposing;
+    volatile bool disposed;
 
     public CloudDatabase(IDatabaseBackend backend, Action<Action> mainThread)
     {
@@ -32,7 +33,7 @@ public sealed class CloudDatabase : IDisposable
     /// every key is checked and a refused one throws an <see cref="ArgumentException"/> naming it.</summary>
     public DatabaseReference Reference(string path) => path.Length == 0 ? Root : Root.Child(path);
 
-    public bool IsDisposed => Volatile.Read(ref disposed) != 0;
+    public bool IsDisposed => disposed;
 
     internal void OnMainThread(Action a) => mainThread(a);
 
@@ -42,12 +43,43 @@ public sealed class CloudDatabase : IDisposable
     internal void Unregister(DatabaseListener l) { lock (listeners) listeners.Remove(l); }
     internal DatabaseListener[] Listeners() { lock (listeners) return listeners.ToArray(); }
 
-    /// <summary>Ends the client: its listeners stop, its presence entries go, pending work is cancelled.</summary>
+    /// <summary>Ends the client: its listeners stop; the backend finishes the operations already
+    /// asked for (a quitting app's last removals) for a short while, then its presence entries go
+    /// and what is still pending is cancelled.</summary>
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        if (Interlocked.Exchange(ref disposing, 1) != 0) return;
         foreach (var l in Listeners()) l.Dispose();
+        Drain(TimeSpan.FromSeconds(2));
+        disposed = true;
         Backend.Dispose();
+    }
+
+    int inFlight;
+    long lastActivity;
+
+    internal Task Track(Task t)
+    {
+        Interlocked.Increment(ref inFlight);
+        Volatile.Write(ref lastActivity, Environment.TickCount64);
+        t.ContinueWith(_ =>
+        {
+            Volatile.Write(ref lastActivity, Environment.TickCount64);
+            Interlocked.Decrement(ref inFlight);
+        }, TaskContinuationOptions.ExecuteSynchronously);
+        return t;
+    }
+
+    /// <summary>Waits until no operation is pending and none was asked for in the last 30 ms (so
+    /// the completions of the last ones may still ask for more), or the time is up.</summary>
+    void Drain(TimeSpan most)
+    {
+        var end = Environment.TickCount64 + (long)most.TotalMilliseconds;
+        while (Environment.TickCount64 < end)
+        {
+            if (Volatile.Read(ref inFlight) == 0 && Environment.TickCount64 - Volatile.Read(ref lastActivity) > 30) return;
+            Thread.Sleep(5);
+        }
     }
 }
 
@@ -76,7 +108,7 @@ public sealed class DatabaseReference
     /// throws an <see cref="ArgumentException"/> that names it.</summary>
     public DatabaseReference Child(string path)
     {
-        DatabaseKeys.Validate(path.Length == 0 ? path : "x");   // a child's key is never empty
+        if (path.Length == 0) throw new ArgumentException("a key is empty", nameof(path));
         return new DatabaseReference(Database, [.. keys, .. DatabaseKeys.Split(path)]);
     }
 
@@ -134,15 +166,15 @@ public sealed class DatabaseReference
     Task Run(Func<Task> op) => Database.IsDisposed ? Task.FromCanceled(new CancellationToken(true)) : Guarded(op);
     Task<T> Run<T>(Func<Task<T>> op) => Database.IsDisposed ? Task.FromCanceled<T>(new CancellationToken(true)) : Guarded(op);
 
-    static Task Guarded(Func<Task> op)
+    Task Guarded(Func<Task> op)
     {
-        try { return op(); }
+        try { return Database.Track(op()); }
         catch (Exception ex) { return Task.FromException(ex); }
     }
 
-    static Task<T> Guarded<T>(Func<Task<T>> op)
+    Task<T> Guarded<T>(Func<Task<T>> op)
     {
-        try { return op(); }
+        try { var t = op(); Database.Track(t); return t; }
         catch (Exception ex) { return Task.FromException<T>(ex); }
     }
 

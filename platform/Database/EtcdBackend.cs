@@ -54,7 +54,10 @@ public sealed class EtcdBackend : IDatabaseBackend
         }
         client = new EtcdClient(settings.Endpoints, ssl, configureChannelOptions: o =>
         {
-            o.MaxRetryAttempts = 0;
+            o.MaxRetryAttempts = 0;                      // the calls retry on their own
+            // a member that comes back is found again within a second
+            o.InitialReconnectBackoff = TimeSpan.FromMilliseconds(100);
+            o.MaxReconnectBackoff = TimeSpan.FromSeconds(1);
         });
         var conn = client.GetConnection();
         kv = conn.KVClient;
@@ -161,9 +164,18 @@ public sealed class EtcdBackend : IDatabaseBackend
         ex.StatusCode == StatusCode.Unauthenticated || ex.Status.Detail.Contains("invalid auth token", StringComparison.Ordinal);
 
     static bool Transient(RpcException ex) =>
-        ex.StatusCode is StatusCode.Unavailable or StatusCode.DeadlineExceeded or StatusCode.Internal
+        !Untrusted(ex) &&
+        (ex.StatusCode is StatusCode.Unavailable or StatusCode.DeadlineExceeded or StatusCode.Internal
         || ex.Status.Detail.Contains("leader changed", StringComparison.Ordinal)
-        || ex.Status.Detail.Contains("no leader", StringComparison.Ordinal);
+        || ex.Status.Detail.Contains("no leader", StringComparison.Ordinal));
+
+    /// <summary>A member whose certificate is not trusted stays so: no retry.</summary>
+    static bool Untrusted(RpcException ex)
+    {
+        for (var e = ex.Status.DebugException; e is not null; e = e.InnerException)
+            if (e is System.Security.Authentication.AuthenticationException) return true;
+        return false;
+    }
 
     /// <summary>One call with the auth token, renewed when it expired; a member that is away is
     /// retried for a few seconds (another member answers once the channel sees it gone).</summary>
@@ -258,7 +270,12 @@ public sealed class EtcdBackend : IDatabaseBackend
         for (var i = 1; i < path.Length; i++) Delete(txn, ByteString.CopyFromUtf8(KeyOf(path[..i])), null);
         foreach (var (key, leaf) in puts)
             txn.Success.Add(new RequestOp { RequestPut = new PutRequest { Key = key, Value = Encode(leaf), Lease = lease } });
+        if (txn.Success.Count > MaxOperations)
+            throw new DatabaseException($"a value of {puts.Count} leaves is more than one etcd transaction holds (at most {(MaxOperations - path.Length - 1) / 2})");
     }
+
+    /// <summary>etcd's default limit of operations in one transaction (--max-txn-ops).</summary>
+    public const int MaxOperations = 128;
 
     static void Delete(TxnRequest txn, ByteString key, ByteString? end)
     {
@@ -542,10 +559,23 @@ public sealed class EtcdBackend : IDatabaseBackend
                     s?.Dispose();
                 }
                 if (db.life.IsCancellationRequested) return;
-                try { await Task.Delay(delay, db.life.Token).ConfigureAwait(false); }
+                try
+                {
+                    await Task.Delay(delay, db.life.Token).ConfigureAwait(false);
+                    while (DateTime.UtcNow < heldUntil) await Task.Delay(20, db.life.Token).ConfigureAwait(false);
+                }
                 catch (OperationCanceledException) { return; }
                 delay = Math.Min(delay * 2, 1000);
             }
+        }
+
+        DateTime heldUntil;
+
+        /// <summary>Breaks the stream and keeps it closed for a while, as a lost connection does (tests).</summary>
+        public void Break(TimeSpan hold)
+        {
+            heldUntil = DateTime.UtcNow + hold;
+            stream?.Dispose();
         }
 
         void Handle(WatchResponse r)
@@ -606,6 +636,9 @@ public sealed class EtcdBackend : IDatabaseBackend
         }
         Abandon();
     }
+
+    /// <summary>Breaks the watch stream and keeps it closed for a while (tests).</summary>
+    internal void BreakWatches(TimeSpan hold) => watches.Break(hold);
 
     /// <summary>Stops at once without revoking anything, like a killed app (tests).</summary>
     internal void Abandon()

@@ -25,6 +25,7 @@ public static class ContractCases
         ("remove-if-child-empty under a race", RemoveIfChildEmptyRace),
         ("completions on worker threads, failures reported", CompletionsAndFailures),
         ("presence entries end with their client", PresenceEndsWithClient),
+        ("a closing client finishes its last operations", ClosingClientFinishes),
     };
 
     public static IEnumerable<object[]> Names => All.Select(c => new object[] { c.name });
@@ -397,6 +398,26 @@ public static class ContractCases
         await s.Until(() => heard.Count == 2, "the entry going", 8000);
         Assert.Equal(new[] { "Sari" }, heard.Events[1].Snapshot!.Children.Select(x => x.Key));
         Assert.Equal("", (await Read(stays.At("Rooms/r/Audios/DM"))).Text);   // other writes stay
+    }
+
+    static async Task ClosingClientFinishes(Space s)
+    {
+        var other = s.Client();
+        await other.At("Rooms/r/Players/Sari").SetValueAsync("Saron");
+        await other.At("Rooms/q/Players/Budi").SetValueAsync("Demung");
+        await other.At("Rooms/q/Audios/DM").SetValueAsync("");
+        var quitting = s.Client();
+        // a quitting app: its own entry goes, then a read whose completion removes the emptied room
+        _ = quitting.At("Rooms/r/Players/Sari").RemoveValueAsync();
+        _ = quitting.At("Rooms/q/Players/Budi").RemoveValueAsync();
+        var room = quitting.At("Rooms/q");
+        _ = room.Child("Players").GetValueAsync().ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && !t.Result.Exists) _ = room.RemoveValueAsync();
+        });
+        quitting.Dispose();
+        Assert.False((await Read(other.At("Rooms/r"))).Exists);
+        Assert.False((await Read(other.At("Rooms/q"))).Exists);
     }
 }
 

@@ -34,10 +34,19 @@ public sealed class EtcdProcess : IDisposable
     public string DataDir { get; }
     public int ClientPort { get; }
     public int PeerPort { get; }
-    public string ClientUrl => $"http://127.0.0.1:{ClientPort}";
+    /// <summary>A certificate and key (PEM files) to serve the client port over TLS; null serves plain http.</summary>
+    public (string cert, string key)? Tls { get; init; }
+    public string ClientUrl => $"{(Tls is null ? "http" : "https")}://127.0.0.1:{ClientPort}";
     public string PeerUrl => $"http://127.0.0.1:{PeerPort}";
     string initialCluster = "";
     Process? process;
+
+    // members still running when the test or bench program ends are stopped with it
+    static readonly List<EtcdProcess> started = new();
+    static EtcdProcess() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        lock (started) foreach (var p in started.ToArray()) p.Stop();
+    };
 
     public EtcdProcess(string name, string dataRoot)
     {
@@ -57,9 +66,9 @@ public sealed class EtcdProcess : IDisposable
     }
 
     /// <summary>Starts one member alone.</summary>
-    public static EtcdProcess StartSingle(string dataRoot)
+    public static EtcdProcess StartSingle(string dataRoot, (string cert, string key)? tls = null)
     {
-        var p = new EtcdProcess("solo", dataRoot);
+        var p = new EtcdProcess("solo", dataRoot) { Tls = tls };
         p.Start($"solo={p.PeerUrl}");
         return p;
     }
@@ -95,7 +104,10 @@ public sealed class EtcdProcess : IDisposable
             "--heartbeat-interval", "50", "--election-timeout", "500",
             "--log-level", "error", "--logger", "zap",
         }) psi.ArgumentList.Add(a);
+        if (Tls is { } tls)
+            foreach (var a in new[] { "--cert-file", tls.cert, "--key-file", tls.key }) psi.ArgumentList.Add(a);
         process = Process.Start(psi)!;
+        lock (started) if (!started.Contains(this)) started.Add(this);
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -109,7 +121,9 @@ public sealed class EtcdProcess : IDisposable
     /// <summary>Waits until the member answers on its client port with a leader in the cluster.</summary>
     public void WaitReady(int ms = 15000)
     {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
+        // readiness only: the certificate is the tests' business
+        using var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, _, _, _) => true };
+        using var http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(1) };
         var end = Environment.TickCount64 + ms;
         while (Environment.TickCount64 < end)
         {

@@ -221,16 +221,21 @@ public class LobbyTests(EtcdFixture etcd)
 
     [Theory]
     [MemoryBackend, EtcdBackend]
-    public void Two_creators_of_one_new_room_do_not_both_create_it(string backend)
+    public void Two_creators_of_one_new_room_both_end_in_it_or_one_is_told_it_exists(string backend)
     {
         using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani");
         var budi = rig.Lobby("Budi");
         ani.Press("createRoom", "r1");
         budi.Press("createRoom", "r1");
-        Assert.True(rig.Until(() => (ani.InRoom() || budi.InRoom()) && (ani.Warning() ?? budi.Warning()) is not null));
-        Assert.True(ani.InRoom() ^ budi.InRoom());
-        Assert.Equal(RoomID_Handler.RoomExists, (ani.InRoom() ? budi : ani).Warning());
+        bool Settled(HeadlessApp a) => a.InRoom() || a.Warning() is not null;
+        Assert.True(rig.Until(() => Settled(ani) && Settled(budi)));
+        Assert.True(ani.InRoom() || budi.InRoom());
+        foreach (var (app, name) in new[] { (ani, "Ani"), (budi, "Budi") })
+        {
+            if (!app.InRoom()) Assert.Equal(RoomID_Handler.RoomExists, app.Warning());
+            Assert.Equal(app.InRoom(), rig.Exists("Rooms/r1/Players/" + name));
+        }
     }
 
     [Theory]

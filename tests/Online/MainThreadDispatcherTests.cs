@@ -54,8 +54,10 @@ public class MainThreadDispatcherTests
         MainThreadDispatcher.enqueue(() => throw new InvalidOperationException("boom"));
         MainThreadDispatcher.enqueue(() => ran.Add("unmute"));
         MainThreadDispatcher.enqueueLate(() => ran.Add("late"));
-        app.Frame();
-        Assert.Equal(new[] { "before", "unmute", "late" }, ran);
+        MainThreadDispatcher.enqueueFixed(() => ran.Add("fixed"));
+        app.Advance(0.05);
+        Assert.Equal(new[] { "before", "unmute", "late" }, ran.Where(x => x != "fixed"));
+        Assert.Single(ran, "fixed");                 // at the first fixed-rate step
         Assert.Contains(app.Log.Lines, l => l.Contains("boom"));
     }
 

@@ -99,15 +99,19 @@ public sealed class OnlineRig : IDisposable
     }
 
     /// <summary>Runs frames on every instance until the condition holds, for at most a few real seconds
-    /// (database replies come from other threads and, on etcd, another process).</summary>
+    /// (database replies come from other threads and, on etcd, another process). Frames follow the real
+    /// clock, so a warning shown for 2 s of game time stays 2 s while the test waits for a reply.</summary>
     public bool Until(Func<bool> condition, double realSeconds = 10)
     {
         var sw = Stopwatch.StartNew();
+        var last = 0.0;
         while (!condition())
         {
             if (sw.Elapsed.TotalSeconds > realSeconds) return false;
-            foreach (var a in apps) if (!a.Engine.HasQuit) a.Frame();
-            Thread.Sleep(1);
+            Thread.Sleep(4);
+            var now = sw.Elapsed.TotalSeconds;
+            foreach (var a in apps) if (!a.Engine.HasQuit) a.Frame(now - last);
+            last = now;
         }
         return true;
     }
@@ -120,16 +124,8 @@ public sealed class OnlineRig : IDisposable
             foreach (var a in apps) if (!a.Engine.HasQuit) a.Frame();
     }
 
-    /// <summary>Lets replies in flight arrive: frames with short real pauses until nothing changes for a while.</summary>
-    public void Settle(double realSeconds = 0.3)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < realSeconds)
-        {
-            foreach (var a in apps) if (!a.Engine.HasQuit) a.Frame();
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Lets replies in flight arrive: frames at the pace of the real clock for a while.</summary>
+    public void Settle(double realSeconds = 0.3) => Until(() => false, realSeconds);
 
     public void Dispose()
     {
