@@ -160,6 +160,20 @@ public class ChatTests(EtcdFixture etcd)
         Assert.Equal("<b>Ani</b>", rig.Text($"messages/{key}/sender"));
     }
 
+    [Fact]
+    public void A_record_is_written_as_compact_JSON_in_member_order_and_read_back_only_whole()
+    {
+        var json = StringSerializationAPI.Serialize(typeof(Message), new Message("Ani", "a \"b\" <c>", "Senin, 4/3/24 - 14:07 WIB"));
+        var root = System.Text.Json.JsonDocument.Parse(json).RootElement;
+        Assert.Equal(new[] { "sender", "text", "date" }, root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("a \"b\" <c>", root.GetProperty("text").GetString());
+        Assert.DoesNotContain("\n", json);
+        Assert.StartsWith("{\"sender\":\"Ani\",\"text\":", json);       // compact: no blank between members
+        Assert.Equal(new Message("Ani", "a \"b\" <c>", "Senin, 4/3/24 - 14:07 WIB"), StringSerializationAPI.Deserialize(typeof(Message), json));
+        foreach (var bad in new[] { "", "null", "[]", "{\"sender\":\"a\",\"text\":\"b\",\"date\":null}", "{\"sender\":\"a\",\"text\":\"b\"}" })
+            Assert.Throws<System.Text.Json.JsonException>(() => StringSerializationAPI.Deserialize(typeof(Message), bad));
+    }
+
     [Theory]
     // UTC instant, the stamped date: day and month without leading zeros, two-digit year, 24-hour clock
     [InlineData("2024-03-04T07:07:00Z", "Senin, 4/3/24 - 14:07 WIB")]
