@@ -163,8 +163,19 @@ public abstract class ChatPanel : Script
     public void InstantiateMessage(Message testmsg)
     {
         if (!this.IsLive() || lineTemplate is null || messagesContainer is null) return;
-        var line = Clone(lineTemplate, messagesContainer);
-        Placed(line);
+        SceneObject line;
+        if (shown.Count >= MaxShownLines)
+        {
+            // the oldest line leaves the view and comes back as the newest, so a long history costs
+            // no more objects than the view holds
+            line = shown.Dequeue();
+            line.SetSiblingIndex(messagesContainer.ChildCount - 1);
+        }
+        else
+        {
+            line = Clone(lineTemplate, messagesContainer);
+            Placed(line);
+        }
         var label = line.GetComponentInChildren<Text>(includeInactive: true);
         if (label is not null)
         {
@@ -175,7 +186,6 @@ public abstract class ChatPanel : Script
         }
         line.SetActive(true);
         shown.Enqueue(line);
-        while (shown.Count > MaxShownLines) Destroy(shown.Dequeue());
         if (messagesContainer.Parent?.GetComponent<ScrollView>() is { } view) view.VerticalPosition = 0;
     }
 
