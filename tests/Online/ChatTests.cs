@@ -26,7 +26,7 @@ public static class ChatSteps
     public static List<string> Labels(this HeadlessApp app, string list = Global)
     {
         var container = app.At(list == Global ? "Canvas/GlobalChat/globalMessages/globalLines" : "Canvas/ChatRoom/roomMessages/roomLines");
-        return container.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).Select(c => c.GetComponentInChildren<Text>()!.Value).ToList();
+        return container.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).Select(c => c.GetComponentInChildren<Text>(includeInactive: true)!.Value).ToList();
     }
 
     /// <summary>The lines as a reader sees them, the date line left out: "sender: text".</summary>
@@ -289,25 +289,38 @@ public class ChatTests(EtcdFixture etcd)
 
     [Theory]
     [MemoryBackend, EtcdBackend]
-    public void The_chat_listeners_go_with_their_panels(string backend)
+    public void The_chat_listeners_go_with_their_panels_and_a_later_room_shows_only_its_own_chat(string backend)
     {
         using var rig = OnlineRig.Create(backend, etcd);
         var app = Enter(rig, "Ani", "createRoom", "r1");
-        static bool Chat(DatabaseListener l) => l.Reference.Path is "messages" or "Rooms/r1/Room Chat";
+        var other = Enter(rig, "Budi", "joinRoom", "r1");
+        static bool Chat(DatabaseListener l) => l.Reference.Path is "messages" || l.Reference.Path.EndsWith("/Room Chat");
         Assert.Equal(2, app.Engine.Database.Listeners().Count(Chat));
+        app.Say("di r1", room: true);
+        Assert.True(rig.Until(() => other.Lines(ChatSteps.Room).Count == 1));
         app.Tap("Back");
         app.Frame();
         Assert.Equal("menu", app.Engine.Scenes.ActiveSceneName);
         Assert.DoesNotContain(app.Engine.Database.Listeners(), Chat);
 
-        // a panel of a scene loaded again starts listening again and shows the history again
-        var other = rig.Lobby("Budi");
+        // a panel of a scene loaded again starts listening again and shows the history again; the
+        // room chat of a room entered later shows that room's lines only
+        other.Tap("chatRoomButton");
         other.Say("lagi");
         Assert.True(rig.Until(() => other.Lines().Count == 1));
         app.Open("btnOnline", "multiPlayer");
         app.Frame();
         Assert.True(rig.Until(() => app.Lines().SequenceEqual(new[] { "Budi: lagi" })));
         Assert.Single(app.Engine.Database.Listeners(), Chat);
+        app.Press("createRoom", "r2");
+        Assert.True(rig.Until(app.InRoom));
+        app.OpenRoomChat(rig);
+        app.Say("di r2", room: true);
+        Assert.True(rig.Until(() => app.Lines(ChatSteps.Room).Count == 1));
+        rig.Settle();
+        Assert.Equal(new[] { "Ani: di r2" }, app.Lines(ChatSteps.Room));
+        Assert.Equal(new[] { "Ani: di r1" }, other.Lines(ChatSteps.Room));
+        Assert.Equal(new[] { "messages", "Rooms/r2/Room Chat" }, app.Engine.Database.Listeners().Where(Chat).Select(l => l.Reference.Path).Order());
     }
 }
 
