@@ -31,6 +31,22 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         return true;
     }
 
+    static readonly Dictionary<string, string> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["black"] = "#000000", ["white"] = "#FFFFFF", ["grey"] = "#808080", ["gray"] = "#808080",
+        ["red"] = "#FF0000", ["green"] = "#008000", ["blue"] = "#0000FF", ["yellow"] = "#FFFF00",
+        ["orange"] = "#FFA500", ["purple"] = "#800080", ["brown"] = "#A52A2A", ["maroon"] = "#800000",
+        ["navy"] = "#000080", ["teal"] = "#008080", ["olive"] = "#808000", ["lime"] = "#00FF00",
+        ["cyan"] = "#00FFFF", ["magenta"] = "#FF00FF", ["silver"] = "#C0C0C0",
+    };
+
+    /// <summary>Parses a colour name of the rich-text language ("black", "maroon", ...), in any case.</summary>
+    public static bool TryParseName(string? s, out Color c)
+    {
+        c = White;
+        return s is not null && Named.TryGetValue(s, out var hex) && TryParseHex(hex, out c);
+    }
+
     public string ToHex()
     {
         var (R, G, B, A) = ToBytes();

@@ -8,11 +8,25 @@ public readonly record struct TextRun(string Text, bool Bold, bool Italic, bool 
 
 /// <summary>
 /// Reads the small rich-text language of labels: &lt;b&gt;, &lt;i&gt;, &lt;u&gt;,
-/// &lt;color=#RRGGBB&gt; or #RRGGBBAA, &lt;size=N&gt;, and line breaks. A tag that is not one of
-/// these, or is not closed properly, is shown as it is written.
+/// &lt;color=#RRGGBB&gt;, #RRGGBBAA or a colour name (black, white, red, ...), &lt;size=N&gt;, line
+/// breaks, and &lt;noparse&gt;...&lt;/noparse&gt;, a literal run in which nothing reads as a tag.
+/// A tag that is not one of these, or is not closed properly, is shown as it is written.
 /// </summary>
 public static class RichText
 {
+    const string LiteralOpen = "<noparse>";
+    const string LiteralClose = "</noparse>";
+
+    /// <summary>A text as a literal run: whatever it holds (tags, a closing literal tag included)
+    /// shows as written, in the style around it. Texts from outside go into labels this way.</summary>
+    public static string Literal(string text)
+    {
+        // a close tag inside the text ends the run, shows as written (a lone close tag is no tag)
+        // and a new run goes on with the rest
+        var inner = (text ?? "").Replace(LiteralClose, LiteralClose + LiteralClose + LiteralOpen, StringComparison.Ordinal);
+        return LiteralOpen + inner + LiteralClose;
+    }
+
     public static List<TextRun> Parse(string text, bool rich = true)
     {
         var runs = new List<TextRun>();
@@ -35,6 +49,16 @@ public static class RichText
         while (i < text.Length)
         {
             var c = text[i];
+            if (c == '<' && string.CompareOrdinal(text, i, LiteralOpen, 0, LiteralOpen.Length) == 0)
+            {
+                var close = text.IndexOf(LiteralClose, i + LiteralOpen.Length, StringComparison.Ordinal);
+                if (close >= 0)
+                {
+                    sb.Append(text, i + LiteralOpen.Length, close - i - LiteralOpen.Length);
+                    i = close + LiteralClose.Length;
+                    continue;
+                }
+            }
             if (c == '<')
             {
                 var end = text.IndexOf('>', i + 1);
@@ -67,7 +91,7 @@ public static class RichText
         if (tag.StartsWith("color=", StringComparison.Ordinal))
         {
             var v = tag[6..].Trim('"');
-            if (Color.TryParseHex(v, out var col)) { flush(); colors.Push(col); return true; }
+            if (Color.TryParseHex(v, out var col) || Color.TryParseName(v, out col)) { flush(); colors.Push(col); return true; }
             return false;
         }
         if (tag.StartsWith("size=", StringComparison.Ordinal) && Num.TryParseFloat(tag[5..], out var size) && size > 0 && size < 1000)

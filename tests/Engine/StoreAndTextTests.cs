@@ -59,6 +59,33 @@ public class StoreAndTextTests
     }
 
     [Theory]
+    [InlineData("<b>fat</b> <color=red>x</color>")]
+    [InlineData("a</noparse><b>b</b>")]
+    [InlineData("</noparse></noparse><noparse>")]
+    [InlineData("<noparse>")]
+    [InlineData("line\nbreak <size=90>")]
+    public void A_literal_run_shows_any_text_as_written_in_the_style_around_it(string outside)
+    {
+        var runs = RichText.Parse("<color=maroon>" + RichText.Literal(outside) + "</color><i>tail</i>");
+        Assert.Equal(outside + "tail", string.Concat(runs.Select(r => r.Text)));
+        Assert.All(runs.Where(r => r.Text != "tail" && !r.IsLineBreak), r =>
+        {
+            Assert.Equal(Color.FromBytes(0x80, 0, 0), r.Color);
+            Assert.False(r.Bold || r.Italic || r.Underline || r.Size is not null);
+        });
+        Assert.True(runs[^1].Italic);
+    }
+
+    [Fact]
+    public void Colour_tags_take_names_in_any_case_and_an_unknown_name_stays_text()
+    {
+        var runs = RichText.Parse("<color=black>a</color><color=White>b</color><color=chocolatey>c</color>");
+        Assert.Equal(Color.FromBytes(0, 0, 0), runs[0].Color);
+        Assert.Equal(Color.FromBytes(255, 255, 255), runs[1].Color);
+        Assert.Equal("<color=chocolatey>c</color>", string.Concat(runs.Skip(2).Select(r => r.Text)));
+    }
+
+    [Theory]
     [InlineData("1", "1")]
     [InlineData("!", "1'")]
     [InlineData("q", "1,")]
