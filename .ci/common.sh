@@ -68,3 +68,26 @@ wait_for() {
     done
     return 1
 }
+
+# cpu_percent PID SECONDS [background]: the process's CPU time over that many wall seconds, in % of
+# one core (from /proc); with "background", that of every thread but the main one (the sound
+# device's, the runtime's). Empty when the process ends before.
+cpu_ticks() {
+    local all main
+    all=$(awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null) || return 1
+    [ -n "$all" ] || return 1
+    if [ "${2:-}" = background ]; then
+        main=$(awk '{ print $14 + $15 }' "/proc/$1/task/$1/stat" 2>/dev/null) || return 1
+        echo $(( all - main ))
+    else
+        echo "$all"
+    fi
+}
+cpu_percent() {
+    local pid=$1 c0 c1 t0 t1
+    c0=$(cpu_ticks "$pid" "${3:-}"); t0=$(date +%s.%N)
+    sleep "$2"
+    c1=$(cpu_ticks "$pid" "${3:-}"); t1=$(date +%s.%N)
+    [ -n "$c0" ] && [ -n "$c1" ] || return 1
+    awk -v a="$c0" -v b="$c1" -v s="$t0" -v e="$t1" -v hz="$(getconf CLK_TCK)" 'BEGIN { printf "%.2f", 100 * (b - a) / hz / (e - s) }'
+}

@@ -2,8 +2,9 @@
 # Plays through the desktop program's audio device into a PulseAudio null sink and records the sink's
 # monitor: first the looping 440 Hz test tone, which must sound at its pitch; then 12 s of saron and
 # demung strokes from the clock while the window draws, which must hold no drop-out (a run of 1 ms or
-# more of exact digital silence between sounding samples). The device buffer is the program's
-# default; SOUND_SMOKE_SET="audio.bufferFrames=N" tries another.
+# more of exact digital silence between sounding samples); then a burst of strokes, a silence in
+# which the device must rest and a burst that must still sound. The device
+# buffer is the program's default; SOUND_SMOKE_SET="audio.bufferFrames=N" tries another.
 set -u
 NAME=sound
 source "$(dirname "$0")/common.sh"
@@ -156,6 +157,54 @@ print(f"PASS no drop-out in {seconds:.1f} s of strokes")
 PY
 )
 case "$result" in
-    PASS*) echo "PASS sound: $tone; ${result#PASS } ($buffer)" ;;
+    PASS*) strokes="${result#PASS } ($buffer)" ;;
     *) fail "${result#FAIL } ($buffer)" ;;
+esac
+
+# a burst of strokes, 14 s of silence, a burst: in the silence the device rests, and the second
+# burst must still sound. A running device keeps its threads (SDL's and the sound server client's)
+# at 3-5 % of a core; resting, every thread but the main one stays under 1 %. The main thread is left
+# out: SDL's offscreen video driver, which this check runs on, polls for events.
+rm -f "$OUT/resting.wav"
+parec -d capture.monitor --latency-msec=10 --rate=48000 --channels=2 --format=s16le --file-format=wav "$OUT/resting.wav" 2>>"$OUT/parec.log" &
+parec_pid=$!
+PIDS+=($parec_pid)
+sleep 0.3
+SDL_VIDEO_DRIVER=offscreen dotnet "$APP" --content "$ROOT/tests/content" --scene resting --demo-clips --seconds 17 "${sets[@]}" >"$OUT/resting.log" 2>&1 &
+app_pid=$!
+PIDS+=($app_pid)
+wait_for 60 grep -q "first frame shown" "$OUT/resting.log" || fail "the resting scene showed no frame (see $OUT/resting.log)"
+sleep 9.5
+resting=$(cpu_percent $app_pid 4.5 background) || fail "the program ended early in the resting scene (see $OUT/resting.log)"
+wait "$app_pid"
+rc=$?
+sleep 0.3
+kill -INT "$parec_pid" 2>/dev/null
+wait "$parec_pid" 2>/dev/null
+[ $rc -eq 0 ] || fail "the program exited with $rc playing the resting scene (see $OUT/resting.log)"
+awk -v p="$resting" 'BEGIN { exit !(p < 1) }' || fail "in the silence the device's threads cost $resting % of one core (under 1 % expected: the device did not rest)"
+
+result=$(python3 - "$OUT/resting.wav" <<'PY'
+import array, math, sys, wave
+
+w = wave.open(sys.argv[1], "rb")
+rate, channels = w.getframerate(), w.getnchannels()
+x = array.array("h", w.readframes(w.getnframes()))
+if sys.byteorder == "big": x.byteswap()
+left = x[::channels]
+block = rate // 100
+loud = [i for i in range(0, len(left) - block, block) if max(abs(v) for v in left[i:i + block]) > 300]
+if not loud:
+    print("FAIL silence"); sys.exit()
+# the two bursts: the longest quiet between sounding blocks, and the sound after it
+gaps = [(b - a, b) for a, b in zip(loud, loud[1:])]
+quiet, second = max(gaps, default=(0, 0))
+if quiet < 5 * rate:
+    print(f"FAIL no silence between the bursts (longest quiet {quiet / rate:.1f} s)"); sys.exit()
+print(f"PASS second burst at {second / rate:.1f} s after {quiet / rate:.1f} s of quiet")
+PY
+)
+case "$result" in
+    PASS*) echo "PASS sound: $tone; $strokes; resting device's threads $resting % of one core, ${result#PASS }" ;;
+    *) fail "resting scene: ${result#FAIL }" ;;
 esac

@@ -46,20 +46,14 @@ screen_colours=$(colours "$OUT/screen.png")
 [ "$screen_colours" -ge 16 ] || fail "the X screen is blank ($screen_colours colours)"
 
 # 3. the idle menu: CPU seconds per wall second, measured from /proc after it settled
-cpu_of() { awk '{ print $14 + $15 }' "/proc/$1/stat" 2>/dev/null; }
 dotnet "$APP" --no-audio >"$OUT/idle.log" 2>&1 &
 app_pid=$!
 PIDS+=($app_pid)
 wait_for 60 grep -q "first frame shown" "$OUT/idle.log" || fail "the menu showed no frame (see $OUT/idle.log)"
 sleep 3
-ticks=$(getconf CLK_TCK)
-c0=$(cpu_of $app_pid); t0=$(date +%s.%N)
-sleep 8
-c1=$(cpu_of $app_pid); t1=$(date +%s.%N)
-[ -n "$c0" ] && [ -n "$c1" ] || fail "the menu program ended early (see $OUT/idle.log)"
+idle=$(cpu_percent $app_pid 8) || fail "the menu program ended early (see $OUT/idle.log)"
 kill "$app_pid" 2>/dev/null
 wait "$app_pid" 2>/dev/null
-idle=$(awk -v a="$c0" -v b="$c1" -v s="$t0" -v e="$t1" -v hz="$ticks" 'BEGIN { printf "%.2f", 100 * (b - a) / hz / (e - s) }')
 awk -v p="$idle" 'BEGIN { exit !(p < 2) }' || fail "the idle menu costs $idle % of one core (under 2 % expected)"
 
 echo "PASS window: screenshot $app_colours colours, X screen $screen_colours colours; idle menu $idle % of one core"

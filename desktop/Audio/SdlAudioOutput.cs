@@ -43,11 +43,11 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     }
 
     /// <summary>Frames a device buffer asked for when the setting "audio.bufferFrames" is missing
-    /// (the bundled settings hold the same figure). Measured through PulseAudio on a machine shared
-    /// with other busy sessions: 512 (the server grants 384) and 1024 (768) still broke up to a few
-    /// times in a dozen seconds of strokes with the window drawing; 1536 (1152 frames, 24 ms) played
-    /// whole pieces clean.</summary>
-    public const int DefaultBufferFrames = 1536;
+    /// (the bundled settings hold the same figure). Measured through PulseAudio with whole 30 s pieces,
+    /// the window drawing and busy loops on half the processor's cores: 512 (the server grants 384)
+    /// broke in two runs of three, 768 (576) played clean in three of three, and 1024 (768 frames,
+    /// 16 ms) is that one step up for margin; it also broke least with every core busy.</summary>
+    public const int DefaultBufferFrames = 1024;
 
     /// <summary>Opens the default playback device for a mixer, asking for a buffer of that many
     /// frames; null with the reason when none opens.</summary>
@@ -69,8 +69,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         m.SetEpoch(realClock.Now);
         startedAt = realClock.Now;
 
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = Mixer.SampleRate };
-        var s = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Callback, IntPtr.Zero);
+        var s = OpenStream();
         if (s == null)
         {
             error = SDL_GetError() ?? "no playback device";
@@ -86,6 +85,12 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         m.OutputLead = (double)(known && frames > 0 ? frames : bufferFrames) / Mixer.SampleRate;
         SDL_ResumeAudioStreamDevice(s);
         return new SdlAudioOutput(s, $"audio device ({SDL_GetCurrentAudioDriver()}{detail})");
+    }
+
+    static SDL_AudioStream* OpenStream()
+    {
+        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = Mixer.SampleRate };
+        return SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Callback, IntPtr.Zero);
     }
 
     /// <summary>Compiles all the callback runs before the device starts: a method compiled on the
@@ -139,14 +144,67 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         }
     }
 
-    /// <summary>Nothing: the device pulls the mixer from its own thread.</summary>
-    public void AfterFrame(double realNow) { }
+    /// <summary>Seconds of silence after which the device rests: a running stream costs the sound
+    /// server and its client threads a few percent of a core even when it carries only zeros.</summary>
+    public const double RestAfterSeconds = 3;
+
+    bool resting;
+    long seenCommands = -1;
+    double quietSince;
+
+    /// <summary>Called after each frame and after input: rests the device once the mixer has been
+    /// silent for <see cref="RestAfterSeconds"/>, and wakes it as soon as anything is asked of the
+    /// mixer again, before the device's next pull, so a tap still sounds at once.</summary>
+    public void AfterFrame(double realNow)
+    {
+        var m = mixer;
+        if (m is null || (stream == null && !resting)) return;
+        var sent = m.CommandsSent;
+        var asked = sent != seenCommands;
+        seenCommands = sent;
+        if (resting)
+        {
+            if (asked) Wake(m, realNow);
+            return;
+        }
+        if (asked || !m.Silent) quietSince = realNow;
+        else if (realNow - quietSince >= RestAfterSeconds)
+        {
+            // closing the stream, not pausing it: a paused stream keeps the device and the sound
+            // server's client threads running on silence
+            SDL_DestroyAudioStream(stream);
+            stream = null;
+            resting = true;
+        }
+    }
+
+    /// <summary>Wakes a resting device at once for what a tap asked for.</summary>
+    public void AfterInput(double realNow)
+    {
+        if (resting) AfterFrame(realNow);
+    }
+
+    void Wake(Mixer m, double realNow)
+    {
+        // the sample clock runs on through the rest: what sounds next is due at the same epoch
+        var now = m.SampleAt(realNow);
+        m.SkipTo(now);
+        epochs?.Update(realNow, m.Position);
+        lastCallback = realNow;
+        quietSince = realNow;
+        var s = OpenStream();
+        if (s == null) { seenCommands = -1; return; }   // tried again after the next frame
+        stream = s;
+        resting = false;
+        SDL_ResumeAudioStreamDevice(s);
+    }
 
     public void Dispose()
     {
-        if (stream == null) return;
-        SDL_DestroyAudioStream(stream);
+        if (stream == null && !resting) return;
+        if (stream != null) SDL_DestroyAudioStream(stream);
         stream = null;
+        resting = false;
         Release();
     }
 

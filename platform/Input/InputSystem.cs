@@ -74,6 +74,7 @@ public sealed class InputSystem
     {
         using var _ = Begin();
         engine.RunAsInput(timestamp, handle);
+        engine.AudioOutput.AfterInput(engine.RealClock.Now);
     }
 
     // ------------------------------------------------------------------ pointers

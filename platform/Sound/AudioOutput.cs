@@ -9,6 +9,9 @@ public interface IAudioOutput : IDisposable
 {
     /// <summary>Called after each frame (and before input is handled) with the current real time.</summary>
     void AfterFrame(double realNow);
+    /// <summary>Called after an input was handled between frames, with the current real time: a
+    /// device that rests wakes here for the sounds the input asked for.</summary>
+    void AfterInput(double realNow) { }
     string Description { get; }
 }
 

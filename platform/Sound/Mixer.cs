@@ -409,4 +409,20 @@ public sealed class Mixer
 
     /// <summary>Number of voices sounding (audio-thread view), for figures.</summary>
     public int ActiveVoices => activeCount;
+
+    /// <summary>Commands sent so far (main thread): a change says something was asked of the mixer.</summary>
+    public long CommandsSent => seq;
+
+    /// <summary>Nothing sounds and nothing waits to: no voice, no fading tail, no queued command
+    /// (audio-thread view, read from the main thread; a device may rest while it holds).</summary>
+    public bool Silent => Volatile.Read(ref activeCount) == 0 && Volatile.Read(ref tailCount) == 0
+        && Volatile.Read(ref pCount) == 0 && ring.IsEmpty;
+
+    /// <summary>Moves the mixer on to a sample without rendering what lies before it, for a device
+    /// that rested while silent: the time it rested passes on the sample clock too, so the epoch and
+    /// every instant already turned into a sample stay true. Only while no callback renders.</summary>
+    public void SkipTo(long sample)
+    {
+        if (sample > Position) Interlocked.Exchange(ref position, sample);
+    }
 }

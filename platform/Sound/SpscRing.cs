@@ -25,6 +25,9 @@ internal sealed class SpscRing<T> where T : struct
         return true;
     }
 
+    /// <summary>Nothing written is left to read (exact only on the reading thread).</summary>
+    public bool IsEmpty => Volatile.Read(ref head) >= Volatile.Read(ref tail);
+
     public bool TryRead(out T item)
     {
         var h = head;

@@ -123,6 +123,40 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_mixer_moved_on_over_a_rest_keeps_its_epoch_and_places_the_next_plays_to_the_sample()
+    {
+        using var app = Demo.App().Load("probe");
+        var p = app.Script<Probe>();
+        var mixer = app.Engine.Mixer;
+        app.Advance(0.2);
+        Assert.True(mixer.Silent);
+        app.Tap("key2");
+        Assert.False(mixer.Silent);          // asked for, not yet rendered
+        app.Frame();
+        Assert.False(mixer.Silent);          // sounding
+        app.Advance(0.8);                    // the 0.5 s clip has ended
+        Assert.True(mixer.Silent);
+
+        // a device rests for 2.5 s: nothing renders, then the sample clock is moved on to the wake
+        var epoch = mixer.Epoch;
+        app.Clock.Advance(2.5);
+        var wake = app.Clock.Now;
+        mixer.SkipTo(mixer.SampleAt(wake));
+        Assert.Equal(mixer.SampleAt(wake), mixer.Position);
+        Assert.Equal(epoch, mixer.Epoch);
+
+        var src = Source(app, "key1");
+        app.Frame();
+        using (app.Engine.Enter()) { p.Schedule(() => src.Play(), 0.1); p.Schedule(() => src.Play(), 0.35); }
+        app.Advance(0.6);
+        var starts = app.Sounds.Skip(1).Select(s => s.Sample).ToList();
+        Assert.Equal(2, starts.Count);
+        Assert.Equal((long)(0.25 * Mixer.SampleRate), starts[1] - starts[0]);
+        Assert.InRange(starts[0], mixer.SampleAt(wake + 0.1 + mixer.Latency), mixer.SampleAt(wake + 0.1 + mixer.Latency + 0.05));
+        Assert.Equal(0, mixer.LateStarts);
+    }
+
+    [Fact]
     public void The_play_entry_of_a_piece_runs_on_the_clock_inside_a_tap()
     {
         using var app = Demo.App().Load("probe");
