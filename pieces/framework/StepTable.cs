@@ -71,6 +71,9 @@ public abstract class StepAction
 {
     public abstract void Run(IStepStage stage);
 
+    /// <summary>The action as the table text writes it; every action has one.</summary>
+    public abstract override string ToString();
+
     /// <summary>play L[i] (several slots "L[i+j]" start together, in the written order).</summary>
     public static StepAction Play(string list, params int[] slots) => new PlayAction(list, slots);
     /// <summary>stop L[i].</summary>

@@ -123,6 +123,8 @@ public class DrumAndGongTests
     {
         using var app = Open("rebab");
         Assert.Throws<InvalidOperationException>(() => app.Press("rebab"));
+        // the piece list button lies under the notice too: the list would open behind it
+        Assert.Throws<InvalidOperationException>(() => app.Tap("gendhing"));
         app.Tap("Tutup");
         app.Press("rebab");
         app.Frame();

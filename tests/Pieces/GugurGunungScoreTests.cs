@@ -138,7 +138,7 @@ public class GugurGunungScoreTests
     {
         var buka = GugurGunungScore.BukaEvents;
         Assert.Equal(27, buka.Count);
-        Assert.Empty(buka.Where(e => Math.Abs(e.Time - 4.0 / 3) < 1e-6));
+        Assert.DoesNotContain(buka, e => Math.Abs(e.Time - 4.0 / 3) < 1e-6);
         Assert.Equal("kendhang_tung gong balungan2 bonangP_2a bonangP_2b kenong_2 tanda_ilang",
             string.Join(" ", buka.Where(e => Math.Abs(e.Time - 16.0 / 3) < 1e-6).Select(e => e.Event)));
         Assert.Equal(new[] { "gugurGunung_Balungan", "gugurGunung_gkempul_kenong", "gugurGunung_kendhangan", "gugurGunung_Bonangan" },
