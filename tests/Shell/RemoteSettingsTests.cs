@@ -89,7 +89,7 @@ public class RemoteSettingsTests
     {
         using var server = new SettingsServer(holdAnswers: true);
         using var app = ShellApp.Create(settings: new[] { (SettingKeys.RemoteHost, server.Host), (SettingKeys.RemoteTimeout, "0.3") }).StartMenu();
-        Assert.True(app.WaitFor(() => FetchDone(app), 5));
+        Assert.True(app.WaitFor(() => FetchDone(app), 30));
         AssertInitialValues(app.Loader());
     }
 

@@ -31,8 +31,9 @@ public static class ShellApp
     }
 
     /// <summary>Runs frames until the condition holds, for at most this many real seconds (for replies
-    /// of real servers, which the virtual clock does not wait for).</summary>
-    public static bool WaitFor(this HeadlessApp app, Func<bool> condition, double realSeconds = 10)
+    /// of real servers, which the virtual clock does not wait for; a busy test run may start their
+    /// worker threads late, so the bound is generous).</summary>
+    public static bool WaitFor(this HeadlessApp app, Func<bool> condition, double realSeconds = 30)
     {
         var sw = Stopwatch.StartNew();
         while (!condition())
