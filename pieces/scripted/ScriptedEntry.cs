@@ -8,8 +8,9 @@ namespace Gamelan.Pieces.Scripted;
 /// The play entry and the end step of a piece that its own sequencer plays: the laras switch set to
 /// the piece's laras and hidden with the piece list and the piece button (the about button stays),
 /// and at the end the piece button and the switch shown again, the caption and the cells emptied.
-/// The list stays closed until the user opens it. What the entry starts runs on the clock. Each action needs its object: a missing one ends
-/// the entry or the end step there, with an error naming it.
+/// The list stays closed until the user opens it. What the entry starts runs on the clock. Each
+/// action needs its object: a missing one ends the entry or the end step there, with an error naming
+/// it.
 /// </summary>
 public static class ScriptedEntry
 {
