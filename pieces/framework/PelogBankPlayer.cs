@@ -42,16 +42,8 @@ public abstract class PelogBankPlayer : PlayAlongPlayer
     {
         // the provider fills its cells in place, so its list object serves whenever it was taken
         texts = Find("list1")!.GetComponent<mini_gg_pr2>()!.texts;
-        var bank = AudioMasterPelog.audioMasterPelog!;
-        demung = bank.demung!;
-        saron = bank.saron!;
-        peking = bank.peking!;
-        slenthem = bank.slenthem;
-        bonangB = bank.bonangB!;
-        bonangP = bank.bonangP;
-        gkempul = bank.gkempul;
-        kenong = bank.kenong;
-        kendhang = bank.kendhang;
+        (demung, saron, peking, slenthem, bonangB, bonangP, gkempul, kenong, kendhang) =
+            PelogBankLists.Of(AudioMasterPelog.audioMasterPelog!);
         tanda = Find(Markers.Tanda)!.GetComponent<Text>();
         tanda_bonangan = Find(Markers.TandaBonangan)!.GetComponent<Text>();
         toggle = Find(Sound.LarasSwitch.ObjectName)?.GetComponent<Toggle>();

@@ -48,16 +48,8 @@ public sealed class mini_gg_pr2 : PlayAlongPlayer
             batangan[i - 1] = strokes.GetChild(i - 1).GetComponent<SoundSource>();
         }
         // the sound lists are replaced by the very lists of the scene's pelog bank
-        var bank = AudioMasterPelog.audioMasterPelog!;
-        demung = bank.demung!;
-        saron = bank.saron!;
-        peking = bank.peking!;
-        slenthem = bank.slenthem;
-        bonangB = bank.bonangB!;
-        bonangP = bank.bonangP;
-        gkempul = bank.gkempul;
-        kendhang = bank.kendhang;
-        kenong = bank.kenong;
+        (demung, saron, peking, slenthem, bonangB, bonangP, gkempul, kenong, kendhang) =
+            PelogBankLists.Of(AudioMasterPelog.audioMasterPelog!);
     }
 
     protected override void BeforeFirstFrame()
