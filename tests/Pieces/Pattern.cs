@@ -21,12 +21,12 @@ static class Pattern
 {
     public const string Entry = "Gugur Gunung (Otomatis)";
 
-    /// <summary>Opens the piece list at its end, where the entries come after the pieces, and taps one.</summary>
+    /// <summary>Opens the piece list, scrolls it so that an entry shows, and taps it.</summary>
     public static Start TapEntry(HeadlessApp app, string entry)
     {
         app.Tap("gendhing");
         app.Frames(2);
-        using (app.Engine.Enter()) app.Object("Scrollbar Daftar").GetComponent<Scrollbar>()!.Value = 0;
+        app.ScrollIntoView(entry);
         app.Tap(entry);
         // the player's first frame is the next one, at the game time of this moment
         return new Start(app.Engine.Clock.GameTime, app.Clock.Now);

@@ -34,17 +34,6 @@ public class RecordedPlayTests
 
     static string[] Row(string glyphs) => glyphs.Split(' ');
 
-    /// <summary>Opens the piece list, scrolls it to its end, where the recorded pieces stand, and taps one.</summary>
-    static Start Play(HeadlessApp app, string entry)
-    {
-        app.Tap("gendhing");
-        app.Frames(2);
-        using (app.Engine.Enter()) app.Object("Scrollbar Daftar").GetComponent<Scrollbar>()!.Value = 0;
-        var start = new Start(app.Engine.Clock.GameTime, app.Clock.Now);
-        app.Tap(entry);
-        return start;
-    }
-
     static void AssertShown(HeadlessApp app, string name)
     {
         var s = app.ScaleOf(name);
