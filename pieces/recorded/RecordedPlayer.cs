@@ -77,12 +77,25 @@ public abstract class RecordedPlayer : StepScript
         SetKeyVolumes(group, 1);
     }
 
-    /// <summary>The first SoundSource on or below each direct child of the key set.</summary>
     static void SetKeyVolumes(SceneObject? group, float volume)
     {
         if (group is null) return;
-        foreach (var child in group.Children)
-            if (child.GetComponentInChildren<SoundSource>() is { } s) s.Volume = volume;
+        foreach (var s in KeySounds(group)) s.Volume = volume;
+    }
+
+    /// <summary>
+    /// The sounds of a key set's keys, wherever they lie under it: a key is the first object on a
+    /// branch that carries a SoundSource (its first one counts), so a set whose direct children are
+    /// the keys and one that keeps its keys' sounds in a group beside the drawn keys (the bonang's
+    /// "Suara" beside "Rancak") give every key. A branch without a sound has nothing to duck.
+    /// </summary>
+    static IEnumerable<SoundSource> KeySounds(SceneObject set)
+    {
+        foreach (var child in set.Children)
+        {
+            if (child.GetComponent<SoundSource>() is { } own) yield return own;
+            else foreach (var s in KeySounds(child)) yield return s;
+        }
     }
 
     /// <summary>What the play entry needs and the scene does not hold.</summary>
@@ -98,14 +111,10 @@ public abstract class RecordedPlayer : StepScript
             if (!(FindsCellsAtPlay ? Find(NotationRow.CellName(k + 1))?.GetComponent<Text>() : texts[k]).IsLive())
                 missing.Add($"\"{NotationRow.CellName(k + 1)}\"");
         if (!gendhing.IsLive() || gendhing!.Clip is null) missing.Add($"\"{Piece.Recording}\"");
-        if (Piece.DuckedGroup is { } g)
-        {
-            // the key set may be inactive until the laras switch turns it on
-            var set = Engine.ActiveScene?.AllObjects().FirstOrDefault(o => o.Name == g && !o.IsDestroyed);
-            if (set is null || set.ChildCount == 0) missing.Add($"\"{g}\"");
-            else if (set.Children.Any(c => c.GetComponentInChildren<SoundSource>(includeInactive: true) is null))
-                missing.Add($"a sound under every key of \"{g}\"");
-        }
+        // the key set may be inactive until the laras switch turns it on; a key without a sound has
+        // nothing to duck and is no reason to refuse
+        if (Piece.DuckedGroup is { } g && !(Engine.ActiveScene?.AllObjects().Any(o => o.Name == g && !o.IsDestroyed) ?? false))
+            missing.Add($"\"{g}\"");
         return missing;
     }
 

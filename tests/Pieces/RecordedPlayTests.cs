@@ -3,6 +3,7 @@ using Gamelan.Pieces;
 using Gamelan.Pieces.Recorded;
 using Gamelan.Platform;
 using Gamelan.Sound.Synthesis;
+using Gamelan.Tests.Instruments;
 using static Gamelan.Tests.Instruments.Screens;
 using static Gamelan.Tests.Pieces.Piece;
 
@@ -131,6 +132,72 @@ public class RecordedPlayTests
         Assert.False(player.IsPlaying);
     }
 
+    /// <summary>The screens that list the recorded pieces, each listing all three.</summary>
+    static readonly string[] RecordedScreens = { "demung", "saron", "peking", "slenthem", "bonangbarung", "BonangPanerus", "kenong", "kempul" };
+
+    public static TheoryData<string, string> ScreensAndEntries()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var scene in RecordedScreens)
+            foreach (var c in Cases) d.Add(scene, c.Entry);
+        return d;
+    }
+
+    [Fact]
+    public void Only_the_screens_with_both_key_sets_list_the_recorded_pieces()
+    {
+        foreach (var scene in InstrumentScenes)
+        {
+            using var app = Open(scene, fps: 10);
+            var listed = Cases.Where(c => In(app, () => app.Engine.Find(c.Entry) is not null)).Select(c => c.Entry);
+            Assert.Equal(RecordedScreens.Contains(scene) ? Cases.Select(c => c.Entry) : Array.Empty<string>(), listed);
+        }
+    }
+
+    /// <summary>Taps every key of a set and gives the gain each one sounded at.</summary>
+    static float[] KeyGains(HeadlessApp app, (string key, string clip)[] keys) => keys.Select(k =>
+    {
+        var before = app.Sounds.Count;
+        app.Tap(k.key);
+        app.Advance(0.05);
+        var voice = Assert.Single(app.Sounds.Skip(before));
+        Assert.Equal(k.clip, voice.Clip);
+        return voice.Gain;
+    }).ToArray();
+
+    [Theory]
+    [MemberData(nameof(ScreensAndEntries))]
+    public void Every_screen_plays_every_recorded_piece_it_lists_with_the_keys_of_its_laras_at_half_volume(string scene, string entry)
+    {
+        var c = Cases.Single(x => x.Entry == entry);
+        var piece = RecordedScoreTests.Of(c.Name);
+        var pelog = piece.Laras == Gamelan.Sound.Laras.Pelog;
+        using var app = Open(scene, fps: 30);
+        In(app, () => Switch(app).IsOn = !pelog);          // the entry has to switch the laras
+        var (pelogKeys, slendroKeys) = ScreenTests.Keys(scene);
+        // the gong of the kempul screen stands beside both key sets, for both laras, and is no key of either
+        var keys = (pelog ? pelogKeys : slendroKeys!).Where(k => k.key != "Gong").ToArray();
+        var start = Play(app, entry);
+        app.Frame();
+
+        Assert.Equal(pelog, Switch(app).IsOn);
+        var recording = Assert.Single(app.Sounds, v => v.Clip == Recordings.ClipName(piece));
+        Assert.Equal(1f, recording.Gain);
+        var beats = piece.Beats();
+        foreach (var b in new[] { 1, 2, 9 })
+        {
+            RunTo(app, start, beats[b] + 0.05);
+            Assert.Equal((b - 1) % 8 + 1, CurrentCell(app));
+        }
+        Assert.All(KeyGains(app, keys), g => Assert.Equal(c.Ducked is null ? 1f : RecordedPiece.DuckedVolume, g));
+
+        RunTo(app, start, piece.EndTime + 0.05);
+        foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) Assert.Equal(Shown, app.ScaleOf(o));
+        Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));
+        Assert.All(KeyGains(app, keys), g => Assert.Equal(1f, g));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+    }
+
     [Fact]
     public void At_rate_1_75_the_notation_ends_early_while_the_recording_plays_on()
     {
@@ -150,25 +217,29 @@ public class RecordedPlayTests
     }
 
     [Fact]
-    public void A_scene_that_lacks_what_the_entry_needs_changes_nothing_and_leaving_the_scene_stops_the_recording()
+    public void A_key_without_a_sound_is_passed_over_a_scene_that_lacks_what_the_entry_needs_changes_nothing_and_leaving_the_scene_stops_the_recording()
     {
-        // a key of the pelog set without its sound: Gugur Gunung does not start, Kebo Giro (no ducking) does
+        // a key of the pelog set without its sound: Gugur Gunung plays and ducks the others
         using var app = Open("saron");
+        SoundSource[] sounds;
         using (app.Engine.Enter())
         {
             var key = app.Engine.ActiveScene!.AllObjects().First(o => o.Name == "Pelog").Children[2];
             key.RemoveComponent(key.GetComponentInChildren<SoundSource>(includeInactive: true)!);
+            sounds = app.Engine.ActiveScene!.AllObjects().First(o => o.Name == "Pelog").Children
+                .Select(k => k.GetComponent<SoundSource>()).OfType<SoundSource>().ToArray();
         }
+        Assert.Equal(6, sounds.Length);
         using (app.Engine.Enter()) app.Object("Toggle").GetComponent<Toggle>()!.IsOn = false;
-        Play(app, "Gugur Gunung (Rekaman)");
-        app.Frames(3);
-        Assert.False(app.Object("Toggle").GetComponent<Toggle>()!.IsOn);
-        foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) AssertShown(app, o);
-        Assert.Equal("", app.TextOf("bk") + app.TextOf("tanda"));
-        Assert.DoesNotContain(app.Sounds, v => v.Clip.StartsWith("recording/", StringComparison.Ordinal));
-        Assert.Contains(app.Log.Lines, l => l.Contains("a sound under every key of \"Pelog\"", StringComparison.Ordinal));
+        var start = Play(app, "Gugur Gunung (Rekaman)");
+        app.Frame();
+        Assert.True(app.Object("Toggle").GetComponent<Toggle>()!.IsOn);
+        Assert.All(sounds, x => Assert.Equal(RecordedPiece.DuckedVolume, x.Volume));
+        Assert.Contains(app.Sounds, v => v.Clip == Recordings.ClipName(RecordedScoreTests.GugurGunungPiece));
+        RunTo(app, start, RecordedScoreTests.GugurGunungPiece.EndTime + 0.05);
+        Assert.All(sounds, x => Assert.Equal(1f, x.Volume));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
 
-        app.Tap("Tutup Daftar");
         Play(app, "Kebo Giro (Rekaman)");
         app.Advance(2);
         var recording = app.Object("keboGiro.as").GetComponent<SoundSource>()!;
