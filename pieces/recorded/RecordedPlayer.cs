@@ -35,14 +35,18 @@ public abstract class RecordedPlayer : StepScript
         tanda = KeepText(Markers.Tanda);
         gendhing = Find(Piece.Recording)?.GetComponent<SoundSource>();
         FindCells();
-        if (gendhing is not null) gendhing.Clip = Recordings.ClipOf(Engine.Content.Clips, Piece);
+        if (gendhing is null) return;
+        gendhing.Clip = Recordings.ClipOf(Engine.Content.Clips, Piece);
+        // worked out now, off the main thread, so that the first press finds the recording whole
+        Recordings.Prepare(Engine.Content.Clips, Piece);
     }
 
     /// <summary>
     /// The play entry. When the scene lacks anything the piece needs it logs what is missing and
     /// changes nothing; else: the laras switch to the piece's laras (its own handling swaps the key
-    /// sets), the switch, the piece list, the piece button and the about button hidden, the recording
-    /// from its start, the ducked key set at half volume, and the section routine.
+    /// sets), the switch, the piece list, the piece button and the about button hidden, then the
+    /// recording from its start, the ducked key set at half volume, and the section routine, at once
+    /// or, when the press comes before the recording's strokes are worked out, as soon as they are.
     /// </summary>
     protected void Play()
     {
@@ -58,16 +62,18 @@ public abstract class RecordedPlayer : StepScript
         foreach (var o in new[] { toggle.Owner, Find(PieceStage.PieceList), Find(PieceStage.PieceButton), Find(PieceStage.AboutButton) })
             if (o is not null) o.Scale = Vector3.Zero;
         if (FindsCellsAtPlay) FindCells();
-        Recordings.Prepare(Piece);
-        gendhing!.Play();
         var group = Piece.DuckedGroup is { } g ? Find(g) : null;
-        SetKeyVolumes(group, RecordedPiece.DuckedVolume);
-        StartRoutine(loopNotasi(toggle, group));
+        StartRoutine(loopNotasi(Recordings.Prepare(Engine.Content.Clips, Piece), toggle, group));
     }
 
-    /// <summary>The section routine of one run: the section table, then the end step.</summary>
-    IEnumerator loopNotasi(Toggle toggle, SceneObject? group)
+    /// <summary>The section routine of one run: the recording with the ducked keys, the section
+    /// table, then the end step. Its first step runs inside the press when the recording is ready.</summary>
+    IEnumerator loopNotasi(Task recording, Toggle toggle, SceneObject? group)
     {
+        if (!recording.IsCompleted) yield return new WaitUntil(() => recording.IsCompleted);
+        if (recording.IsFaulted) Log.Error($"{Piece.Recording}: the recording could not be made ({recording.Exception!.GetBaseException().Message}); the notation runs without it");
+        else gendhing!.Play();
+        SetKeyVolumes(group, RecordedPiece.DuckedVolume);
         yield return Piece.Sections.Body(this);
         foreach (var o in new[] { Find(PieceStage.PieceButton), Find(PieceStage.AboutButton) })
             if (o is not null) o.Scale = Shown;
@@ -111,6 +117,8 @@ public abstract class RecordedPlayer : StepScript
             if (!(FindsCellsAtPlay ? Find(NotationRow.CellName(k + 1))?.GetComponent<Text>() : texts[k]).IsLive())
                 missing.Add($"\"{NotationRow.CellName(k + 1)}\"");
         if (!gendhing.IsLive() || gendhing!.Clip is null) missing.Add($"\"{Piece.Recording}\"");
+        else if (Recordings.Prepare(Engine.Content.Clips, Piece) is { IsFaulted: true } made)
+            missing.Add($"its recording ({made.Exception!.GetBaseException().Message})");
         // the key set may be inactive until the laras switch turns it on; a key without a sound has
         // nothing to duck and is no reason to refuse
         if (Piece.DuckedGroup is { } g && !(Engine.ActiveScene?.AllObjects().Any(o => o.Name == g && !o.IsDestroyed) ?? false))

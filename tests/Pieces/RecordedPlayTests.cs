@@ -290,6 +290,88 @@ public class RecordedPlayTests
         Assert.True(expected.Max(Math.Abs) > 0.01f);
     }
 
+    /// <summary>The bank's clips under a registry of their own: a session in which no recording is made yet.</summary>
+    static ClipRegistry FreshClips()
+    {
+        ClipBank.EnsureAll();
+        var fresh = new ClipRegistry();
+        foreach (var name in ClipRegistry.Shared.Names)
+            if (ClipRegistry.Shared.Get(name) is { Stream: null } c) fresh.Register(new AudioClip(name, c.Samples));
+        return fresh;
+    }
+
+    static HeadlessApp OpenWith(ClipRegistry clips, string scene)
+    {
+        var app = TestApp.Create(configure: o => o.Clips = clips);
+        app.Load("menu");
+        app.Frame();
+        app.Load(scene);
+        app.Frame();
+        return app;
+    }
+
+    /// <summary>
+    /// The recording as it sounded from its voice's start: nothing before its first stroke, then the
+    /// mix itself, to the sample, for the stroke's first 50 ms.
+    /// </summary>
+    static void AssertFirstStrokeWhole(HeadlessApp app, ClipMix mix, long voiceStart, long firstStroke)
+    {
+        var pcm = app.Sink.Mono();
+        var at = (int)(voiceStart - app.Sink.CaptureStart);
+        var gain = app.Engine.Mixer.MasterGain;
+        Assert.All(pcm.Skip(at).Take((int)firstStroke), x => Assert.Equal(0f, x));
+        var expected = new float[Mixer.SampleRate / 20];
+        mix.Read(firstStroke, expected);
+        Assert.True(expected.Take(48).Max(Math.Abs) > 1e-4f && expected.Max(Math.Abs) > 0.01f);
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i] * gain, pcm[at + (int)firstStroke + i], 5);
+    }
+
+    [Fact]
+    public async Task A_fresh_sessions_first_play_sounds_the_first_stroke_whole_a_press_before_the_recording_is_ready_waiting_for_it()
+    {
+        var clips = FreshClips();
+        var piece = RecordedScoreTests.GugurGunungPiece;
+        var firstStroke = Recordings.OnsetOf(Recordings.Events(piece)[0].Time);
+        using (var app = OpenWith(clips, "peking"))
+        {
+            // the scene's load has begun working out the recordings; the press comes at once
+            var made = Recordings.Prepare(clips, piece);
+            app.Sink.CapturePcm = true;
+            var player = app.Script<minigames>();
+            app.AsInput(player.playingGugurGunung);
+            Assert.False(made.IsCompleted, "the recording was ready before the press");
+            var recording = app.Object(piece.Recording).GetComponent<SoundSource>()!;
+            Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));      // the press answers at once
+            Assert.False(recording.IsPlaying);
+            Assert.Equal("", app.TextOf("bk"));
+            await made;
+            // the frame after: the recording and its notation start together
+            app.Frame();
+            Assert.True(recording.IsPlaying);
+            Assert.Equal("323. 3235", app.TextOf("bk"));
+            var frame = app.Engine.Clock.RealTime;
+            var mixer = app.Engine.Mixer;
+            Assert.InRange(recording.StartSample, mixer.SampleAt(frame), mixer.SampleAt(frame + mixer.Latency));
+            app.Advance(1);
+            AssertFirstStrokeWhole(app, Recordings.Ready(clips, piece), recording.StartSample, firstStroke);
+        }
+
+        // a later press of the run finds it made: sound and notation start inside the press
+        using (var app = OpenWith(clips, "saron"))
+        {
+            app.Sink.CapturePcm = true;
+            var mixer = app.Engine.Mixer;
+            var soonest = Math.Max(mixer.Position, mixer.SampleAt(app.Clock.Now));
+            app.AsInput(app.Script<minigames>().playingGugurGunung);
+            var recording = app.Object(piece.Recording).GetComponent<SoundSource>()!;
+            Assert.True(recording.IsPlaying);
+            Assert.Equal("323. 3235", app.TextOf("bk"));
+            app.Advance(1);
+            Assert.Equal(soonest, recording.StartSample);
+            AssertFirstStrokeWhole(app, Recordings.Ready(clips, piece), recording.StartSample, firstStroke);
+        }
+    }
+
     [Fact]
     public void The_ladrang_figures_strike_the_barung_every_quarter_second_and_the_panerus_meets_it_on_each_fourth_stroke()
     {
