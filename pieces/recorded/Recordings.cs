@@ -36,6 +36,14 @@ public static class Recordings
         streams.GetValue(registry, _ => new(StringComparer.Ordinal))
             .GetOrAdd(piece.Recording, _ => new LazyStream(() => Mix(piece, registry)));
 
+    /// <summary>Gives a registry's recording of a piece a maker of its own, before anything asks for it
+    /// (tests: a maker they hold back, to press before the strokes are ready).</summary>
+    internal static void MakeWith(ClipRegistry registry, RecordedPiece piece, Func<ISampleStream> make)
+    {
+        if (!streams.GetValue(registry, _ => new(StringComparer.Ordinal)).TryAdd(piece.Recording, new LazyStream(make)))
+            throw new InvalidOperationException($"the recording of {piece.Recording} is already made or asked for");
+    }
+
     /// <summary>Starts working out the recording's strokes off this thread (once for a registry) and
     /// gives the task that ends when they are ready.</summary>
     public static Task Prepare(ClipRegistry registry, RecordedPiece piece)

@@ -332,29 +332,37 @@ public class RecordedPlayTests
         var clips = FreshClips();
         var piece = RecordedScoreTests.GugurGunungPiece;
         var firstStroke = Recordings.OnsetOf(Recordings.Events(piece)[0].Time);
-        using (var app = OpenWith(clips, "peking"))
+        // the strokes are worked out as in the app, only held back until the press has come
+        var hold = new ManualResetEventSlim();
+        Recordings.MakeWith(clips, piece, () => { hold.Wait(); return Recordings.Mix(piece, clips); });
+        try
         {
-            // the scene's load has begun working out the recordings; the press comes at once
-            var made = Recordings.Prepare(clips, piece);
-            app.Sink.CapturePcm = true;
-            var player = app.Script<minigames>();
-            app.AsInput(player.playingGugurGunung);
-            Assert.False(made.IsCompleted, "the recording was ready before the press");
-            var recording = app.Object(piece.Recording).GetComponent<SoundSource>()!;
-            Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));      // the press answers at once
-            Assert.False(recording.IsPlaying);
-            Assert.Equal("", app.TextOf("bk"));
-            await made;
-            // the frame after: the recording and its notation start together
-            app.Frame();
-            Assert.True(recording.IsPlaying);
-            Assert.Equal("323. 3235", app.TextOf("bk"));
-            var frame = app.Engine.Clock.RealTime;
-            var mixer = app.Engine.Mixer;
-            Assert.InRange(recording.StartSample, mixer.SampleAt(frame), mixer.SampleAt(frame + mixer.Latency));
-            app.Advance(1);
-            AssertFirstStrokeWhole(app, Recordings.Ready(clips, piece), recording.StartSample, firstStroke);
+            using (var app = OpenWith(clips, "peking"))
+            {
+                var made = Recordings.Prepare(clips, piece);             // begun by the scene's load
+                app.Sink.CapturePcm = true;
+                Play(app, "Gugur Gunung (Rekaman)");
+                var recording = app.Object(piece.Recording).GetComponent<SoundSource>()!;
+                Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));      // the press answers at once
+                app.Advance(0.5);
+                Assert.False(made.IsCompleted);
+                Assert.False(recording.IsPlaying);
+                Assert.Equal("", app.TextOf("bk"));
+                Assert.DoesNotContain(app.Sounds, v => v.Clip == Recordings.ClipName(piece));
+                hold.Set();
+                await made;
+                // the frame after: the recording and its notation start together
+                app.Frame();
+                Assert.True(recording.IsPlaying);
+                Assert.Equal("323. 3235", app.TextOf("bk"));
+                var frame = app.Engine.Clock.RealTime;
+                var mixer = app.Engine.Mixer;
+                Assert.InRange(recording.StartSample, mixer.SampleAt(frame), mixer.SampleAt(frame + mixer.Latency));
+                app.Advance(1);
+                AssertFirstStrokeWhole(app, Recordings.Ready(clips, piece), recording.StartSample, firstStroke);
+            }
         }
+        finally { hold.Set(); }
 
         // a later press of the run finds it made: sound and notation start inside the press
         using (var app = OpenWith(clips, "saron"))
