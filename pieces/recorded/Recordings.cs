@@ -32,15 +32,17 @@ public static class Recordings
     public static AudioClip ClipOf(ClipRegistry registry, RecordedPiece piece) =>
         registry.Get(ClipName(piece)) ?? registry.Register(new AudioClip(ClipName(piece), LengthOf(piece), StreamOf(piece, registry)));
 
+    static ConcurrentDictionary<string, LazyStream> StreamsOf(ClipRegistry registry) =>
+        streams.GetValue(registry, _ => new(StringComparer.Ordinal));
+
     static LazyStream StreamOf(RecordedPiece piece, ClipRegistry registry) =>
-        streams.GetValue(registry, _ => new(StringComparer.Ordinal))
-            .GetOrAdd(piece.Recording, _ => new LazyStream(() => Mix(piece, registry)));
+        StreamsOf(registry).GetOrAdd(piece.Recording, _ => new LazyStream(() => Mix(piece, registry)));
 
     /// <summary>Gives a registry's recording of a piece a maker of its own, before anything asks for it
     /// (tests: a maker they hold back, to press before the strokes are ready).</summary>
     internal static void MakeWith(ClipRegistry registry, RecordedPiece piece, Func<ISampleStream> make)
     {
-        if (!streams.GetValue(registry, _ => new(StringComparer.Ordinal)).TryAdd(piece.Recording, new LazyStream(make)))
+        if (!StreamsOf(registry).TryAdd(piece.Recording, new LazyStream(make)))
             throw new InvalidOperationException($"the recording of {piece.Recording} is already made or asked for");
     }
 
