@@ -44,5 +44,18 @@ public static class RecordingsBench
                 $"mixing {perPeriod:F1} µs per 4 ms period ({100 * perPeriod / budget:F2}% of real time)");
         }
         Console.WriteLine($"recordings: all three keep {kept / 1e3:F0} kB beside the bank's {bank / 1e6:F1} MB: {(bank + kept) / 1e6:F1} MB of clips (goal < 150 MB; rendered they would add {rendered / 1e6:F1} MB)");
+        Console.WriteLine($"recordings: a scene that lists them has all three ready {FromLoad(registry):F0} ms after it loads (each on a thread of its own; a press before waits)");
+    }
+
+    /// <summary>Milliseconds from the start of working out all three (as a scene's load begins it) until
+    /// the last is ready, in a registry where none is made yet.</summary>
+    static double FromLoad(ClipRegistry bank)
+    {
+        var fresh = new ClipRegistry();
+        foreach (var name in bank.Names)
+            if (bank.Get(name) is { Stream: null } c) fresh.Register(new AudioClip(name, c.Samples));
+        var sw = Stopwatch.StartNew();
+        Task.WaitAll(new[] { KeboGiroRecorded.Piece, GugurGunungRecorded.Piece, ManyarSewuRecorded.Piece }.Select(p => Recordings.Prepare(fresh, p)).ToArray());
+        return sw.Elapsed.TotalMilliseconds;
     }
 }

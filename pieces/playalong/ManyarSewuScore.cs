@@ -154,8 +154,8 @@ static class ManyarSewuScore
     /// <summary>The buka highlights one cell every 1/3 s.</summary>
     public const double BukaCell = 1.0 / 3;
 
-    /// <summary>A buka line's highlights from the moment its method writes it, and the next line's method.</summary>
-    public static PieceTimeline BukaLine(string? next) => LancaranScore.BukaLine(BukaCell, next);
+    /// <summary>Both buka lines' highlights and the second line's method, from the play entry.</summary>
+    public static PieceTimeline BukaLines(string second) => LancaranScore.BukaLines(BukaCell, second);
 
     public static IReadOnlyDictionary<string, string[]> Lines => Score.Lines;
     public static BeatGrid Beats => Score.Beats;

@@ -57,14 +57,11 @@ public sealed class mg_MyrSw_rev : SlendroPlayer
     void not_buka()
     {
         NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_buka)]);
-        ManyarSewuScore.BukaLine(nameof(not_buka_brs2)).Run(this);
+        ManyarSewuScore.BukaLines(nameof(not_buka_brs2)).Run(this);
     }
 
-    void not_buka_brs2()
-    {
-        NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_buka_brs2)]);
-        ManyarSewuScore.BukaLine(null).Run(this);
-    }
+    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
+    void not_buka_brs2() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_buka_brs2)]);
 
     void not_baris1() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_baris1)]);
     void not_baris2() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_baris2)]);

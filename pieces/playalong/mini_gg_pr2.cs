@@ -112,14 +112,11 @@ public sealed class mini_gg_pr2 : PlayAlongPlayer
     void not_buka()
     {
         NotationRow.Write(texts, GugurGunungScore.Lines[nameof(not_buka)]);
-        GugurGunungScore.BukaLine(nameof(not_buka_brs2)).Run(this);
+        GugurGunungScore.BukaLines(nameof(not_buka_brs2)).Run(this);
     }
 
-    void not_buka_brs2()
-    {
-        NotationRow.Write(texts, GugurGunungScore.Lines[nameof(not_buka_brs2)]);
-        GugurGunungScore.BukaLine(null).Run(this);
-    }
+    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
+    void not_buka_brs2() => NotationRow.Write(texts, GugurGunungScore.Lines[nameof(not_buka_brs2)]);
 
     void not_baris1() => NotationRow.Write(texts, GugurGunungScore.Lines[nameof(not_baris1)]);
     void not_baris2() => NotationRow.Write(texts, GugurGunungScore.Lines[nameof(not_baris2)]);

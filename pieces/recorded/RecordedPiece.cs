@@ -12,8 +12,8 @@ public sealed class RecordedPiece
 {
     public required string Recording { get; init; }
     public required Laras Laras { get; init; }
-    /// <summary>"Pelog" or "Slendro": its direct children's first SoundSources sound at half volume
-    /// while the piece plays; null leaves the keys as they are.</summary>
+    /// <summary>"Pelog" or "Slendro": the sounds of its keys, wherever they lie under it, sound at half
+    /// volume while the piece plays; null leaves the keys as they are.</summary>
     public string? DuckedGroup { get; init; }
     public required IReadOnlyList<string[]> Rows { get; init; }
     public required IReadOnlyDictionary<string, StepTable> Routines { get; init; }

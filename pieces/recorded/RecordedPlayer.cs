@@ -35,14 +35,18 @@ public abstract class RecordedPlayer : StepScript
         tanda = KeepText(Markers.Tanda);
         gendhing = Find(Piece.Recording)?.GetComponent<SoundSource>();
         FindCells();
-        if (gendhing is not null) gendhing.Clip = Recordings.ClipOf(Engine.Content.Clips, Piece);
+        if (gendhing is null) return;
+        gendhing.Clip = Recordings.ClipOf(Engine.Content.Clips, Piece);
+        // worked out now, off the main thread, so that the first press finds the recording whole
+        Recordings.Prepare(Engine.Content.Clips, Piece);
     }
 
     /// <summary>
     /// The play entry. When the scene lacks anything the piece needs it logs what is missing and
     /// changes nothing; else: the laras switch to the piece's laras (its own handling swaps the key
-    /// sets), the switch, the piece list, the piece button and the about button hidden, the recording
-    /// from its start, the ducked key set at half volume, and the section routine.
+    /// sets), the switch, the piece list, the piece button and the about button hidden, then the
+    /// recording from its start, the ducked key set at half volume, and the section routine, at once
+    /// or, when the press comes before the recording's strokes are worked out, as soon as they are.
     /// </summary>
     protected void Play()
     {
@@ -58,16 +62,18 @@ public abstract class RecordedPlayer : StepScript
         foreach (var o in new[] { toggle.Owner, Find(PieceStage.PieceList), Find(PieceStage.PieceButton), Find(PieceStage.AboutButton) })
             if (o is not null) o.Scale = Vector3.Zero;
         if (FindsCellsAtPlay) FindCells();
-        Recordings.Prepare(Piece);
-        gendhing!.Play();
         var group = Piece.DuckedGroup is { } g ? Find(g) : null;
-        SetKeyVolumes(group, RecordedPiece.DuckedVolume);
-        StartRoutine(loopNotasi(toggle, group));
+        StartRoutine(loopNotasi(Recordings.Prepare(Engine.Content.Clips, Piece), toggle, group));
     }
 
-    /// <summary>The section routine of one run: the section table, then the end step.</summary>
-    IEnumerator loopNotasi(Toggle toggle, SceneObject? group)
+    /// <summary>The section routine of one run: the recording with the ducked keys, the section
+    /// table, then the end step. Its first step runs inside the press when the recording is ready.</summary>
+    IEnumerator loopNotasi(Task recording, Toggle toggle, SceneObject? group)
     {
+        if (!recording.IsCompleted) yield return new WaitUntil(() => recording.IsCompleted);
+        if (recording.IsFaulted) Log.Error($"{Piece.Recording}: the recording could not be made ({recording.Exception!.GetBaseException().Message}); the notation runs without it");
+        else gendhing!.Play();
+        SetKeyVolumes(group, RecordedPiece.DuckedVolume);
         yield return Piece.Sections.Body(this);
         foreach (var o in new[] { Find(PieceStage.PieceButton), Find(PieceStage.AboutButton) })
             if (o is not null) o.Scale = Shown;
@@ -77,12 +83,25 @@ public abstract class RecordedPlayer : StepScript
         SetKeyVolumes(group, 1);
     }
 
-    /// <summary>The first SoundSource on or below each direct child of the key set.</summary>
     static void SetKeyVolumes(SceneObject? group, float volume)
     {
         if (group is null) return;
-        foreach (var child in group.Children)
-            if (child.GetComponentInChildren<SoundSource>() is { } s) s.Volume = volume;
+        foreach (var s in KeySounds(group)) s.Volume = volume;
+    }
+
+    /// <summary>
+    /// The sounds of a key set's keys, wherever they lie under it: a key is the first object on a
+    /// branch that carries a SoundSource (its first one counts), so a set whose direct children are
+    /// the keys and one that keeps its keys' sounds in a group beside the drawn keys (the bonang's
+    /// "Suara" beside "Rancak") give every key. A branch without a sound has nothing to duck.
+    /// </summary>
+    static IEnumerable<SoundSource> KeySounds(SceneObject set)
+    {
+        foreach (var child in set.Children)
+        {
+            if (child.GetComponent<SoundSource>() is { } own) yield return own;
+            else foreach (var s in KeySounds(child)) yield return s;
+        }
     }
 
     /// <summary>What the play entry needs and the scene does not hold.</summary>
@@ -98,14 +117,12 @@ public abstract class RecordedPlayer : StepScript
             if (!(FindsCellsAtPlay ? Find(NotationRow.CellName(k + 1))?.GetComponent<Text>() : texts[k]).IsLive())
                 missing.Add($"\"{NotationRow.CellName(k + 1)}\"");
         if (!gendhing.IsLive() || gendhing!.Clip is null) missing.Add($"\"{Piece.Recording}\"");
-        if (Piece.DuckedGroup is { } g)
-        {
-            // the key set may be inactive until the laras switch turns it on
-            var set = Engine.ActiveScene?.AllObjects().FirstOrDefault(o => o.Name == g && !o.IsDestroyed);
-            if (set is null || set.ChildCount == 0) missing.Add($"\"{g}\"");
-            else if (set.Children.Any(c => c.GetComponentInChildren<SoundSource>(includeInactive: true) is null))
-                missing.Add($"a sound under every key of \"{g}\"");
-        }
+        else if (Recordings.Prepare(Engine.Content.Clips, Piece) is { IsFaulted: true } made)
+            missing.Add($"its recording ({made.Exception!.GetBaseException().Message})");
+        // the key set may be inactive until the laras switch turns it on; a key without a sound has
+        // nothing to duck and is no reason to refuse
+        if (Piece.DuckedGroup is { } g && !(Engine.ActiveScene?.AllObjects().Any(o => o.Name == g && !o.IsDestroyed) ?? false))
+            missing.Add($"\"{g}\"");
         return missing;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Gamelan.Platform;
 using Gamelan.Sound;
 using Gamelan.Sound.Synthesis;
@@ -8,9 +9,9 @@ namespace Gamelan.Pieces.Recorded;
 /// <summary>
 /// The recordings of the recorded pieces, synthesised from each piece's own score with the bank's
 /// clips. A recording is a streamed clip (<see cref="ClipMix"/>): it keeps its strokes, not its
-/// samples, and mixes them as it plays. Its strokes are worked out on the thread pool at the first
-/// play of the piece (<see cref="Prepare"/>); until they are ready the clip reads as silence at the
-/// positions it has reached, so the press starts it at once and it sounds in step with its start.
+/// samples, and mixes them as it plays. Its strokes are worked out once per clip registry (once a run
+/// of the app) on a thread of their own (<see cref="Prepare"/>), which the players begin when a scene
+/// that lists them loads; until they are ready the clip reads as silence, so a play waits for them.
 /// </summary>
 public static class Recordings
 {
@@ -20,7 +21,7 @@ public static class Recordings
     /// <summary>The whole recording's level against the single instruments.</summary>
     public const float Level = 0.6f;
 
-    static readonly ConcurrentDictionary<string, LazyStream> streams = new(StringComparer.Ordinal);
+    static readonly ConditionalWeakTable<ClipRegistry, ConcurrentDictionary<string, LazyStream>> streams = new();
 
     public static string ClipName(RecordedPiece piece) => "recording/" + piece.Recording;
 
@@ -31,12 +32,27 @@ public static class Recordings
     public static AudioClip ClipOf(ClipRegistry registry, RecordedPiece piece) =>
         registry.Get(ClipName(piece)) ?? registry.Register(new AudioClip(ClipName(piece), LengthOf(piece), StreamOf(piece, registry)));
 
-    static LazyStream StreamOf(RecordedPiece piece, ClipRegistry registry) =>
-        streams.GetOrAdd(piece.Recording, _ => new LazyStream(() => Mix(piece, registry)));
+    static ConcurrentDictionary<string, LazyStream> StreamsOf(ClipRegistry registry) =>
+        streams.GetValue(registry, _ => new(StringComparer.Ordinal));
 
-    /// <summary>Starts working out the recording's strokes off this thread, once per run of the app.</summary>
-    public static Task Prepare(RecordedPiece piece) =>
-        streams.TryGetValue(piece.Recording, out var s) ? s.Prepare() : Task.CompletedTask;
+    static LazyStream StreamOf(RecordedPiece piece, ClipRegistry registry) =>
+        StreamsOf(registry).GetOrAdd(piece.Recording, _ => new LazyStream(() => Mix(piece, registry)));
+
+    /// <summary>Gives a registry's recording of a piece a maker of its own, before anything asks for it
+    /// (tests: a maker they hold back, to press before the strokes are ready).</summary>
+    internal static void MakeWith(ClipRegistry registry, RecordedPiece piece, Func<ISampleStream> make)
+    {
+        if (!StreamsOf(registry).TryAdd(piece.Recording, new LazyStream(make)))
+            throw new InvalidOperationException($"the recording of {piece.Recording} is already made or asked for");
+    }
+
+    /// <summary>Starts working out the recording's strokes off this thread (once for a registry) and
+    /// gives the task that ends when they are ready.</summary>
+    public static Task Prepare(ClipRegistry registry, RecordedPiece piece)
+    {
+        ClipOf(registry, piece);
+        return StreamOf(piece, registry).Prepare();
+    }
 
     /// <summary>The recording's mix, made now if it is not yet (tests and figures).</summary>
     public static ClipMix Ready(ClipRegistry registry, RecordedPiece piece)

@@ -91,8 +91,8 @@ static class GugurGunungRecorded
         Laras = Laras.Pelog,
         DuckedGroup = "Pelog",
         Rows = Rows,
-        // the lancar beat before the first: the play-along's buka gong one lancar beat before beat 1
-        BukaGong = Lancar + Third - TwoThirds,
+        // where the buka's notation ends and the lancar section starts: the buka under "bk"'s lines
+        BukaGong = Lancar,
         Routines = new Dictionary<string, StepTable>(StringComparer.Ordinal)
         {
             ["gugurGunung_BukaBonang"] = StepTable.Read(Buka),
@@ -112,7 +112,8 @@ static class GugurGunungRecorded
     /// <summary>
     /// The play-along score's strokes, each moved from its place on the play-along's beat grid to the
     /// same place on this piece's grid; the two share their 192 beats and their change of irama. The
-    /// buka keeps its spacing before the gong.
+    /// buka keeps its spacing before the gong, so each of its lines sounds while "bk" shows it: the
+    /// first from the press, a cell every third of a second, the second from 3 s to the gong at 16/3.
     /// </summary>
     static IEnumerable<TimedEvent> Score(BeatGrid grid)
     {

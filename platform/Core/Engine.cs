@@ -18,6 +18,9 @@ public sealed class EngineOptions
     public double FrameRate = 60;
     /// <summary>Assemblies whose scripts the scene documents may name.</summary>
     public List<Assembly> ScriptAssemblies = new();
+    /// <summary>The clips scenes and the mixer play; null is the process's shared registry (tests
+    /// give a registry of their own to start a session with nothing made yet).</summary>
+    public ClipRegistry? Clips;
     /// <summary>Where the mixer's output goes; null renders nothing (the null sink).</summary>
     public AudioOutputKind Audio = AudioOutputKind.Null;
     public HttpMessageHandler? HttpHandler;
@@ -110,7 +113,7 @@ public sealed partial class Engine
         RealClock = options.Clock ?? new SystemClock();
         Clock = new GameClock(RealClock);
         Log = new Log(options.LogFolder, options.LogToConsole);
-        Content = new Content(options.ContentRoot);
+        Content = new Content(options.ContentRoot, options.Clips);
         Prefs = new PrefStore(Path.Combine(options.DataFolder, "prefs.json"), Log);
         Timeline = new Timeline(this);
         Routines = new RoutineRunner(this);

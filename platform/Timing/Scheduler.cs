@@ -131,5 +131,9 @@ public sealed class Scheduler
     /// <summary>Pending calls of one script, for tests.</summary>
     public int PendingOf(Script owner) => pending.TryGetValue(owner, out var l) ? l.Count : 0;
 
+    /// <summary>The pending calls of one script in the order made, with the game time each is due at, for tests.</summary>
+    internal IReadOnlyList<(string? name, double due)> DueOf(Script owner) =>
+        pending.TryGetValue(owner, out var l) ? l.Select(c => (c.Name, c.Entry!.Due)).ToList() : Array.Empty<(string?, double)>();
+
     internal void Clear() => pending.Clear();
 }

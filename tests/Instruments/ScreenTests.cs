@@ -30,7 +30,7 @@ public class ScreenTests
     static readonly string[] Strokes = { "ket", "thong", "tung", "dhet", "hen", "lung", "tung2", "tak", "thok", "thong2", "dhah" };
 
     /// <summary>The keys of a screen with the clip each plays; slendro is null where the screen has no laras switch.</summary>
-    static ((string, string)[] pelog, (string, string)[]? slendro) Keys(string scene) => scene switch
+    internal static ((string key, string clip)[] pelog, (string key, string clip)[]? slendro) Keys(string scene) => scene switch
     {
         "demung" => (Bars("d", false), Bars("d", true)),
         "saron" => (Bars("s", false), Bars("s", true)),

@@ -18,9 +18,9 @@ public class GugurGunungScoreTests
         var player = Provider(app);
         using var _ = app.Engine.Enter();
         var pending = app.Engine.Scheduler.PendingOf(player);
-        // 27 strokes and markers, the first buka line's 8 highlights and the second line, 4 timeline starts
+        // 27 strokes and markers, both buka lines' 16 highlights and the second line, 4 timeline starts
         player.gugurGunung_player();
-        Assert.Equal(27 + 9 + 4, app.Engine.Scheduler.PendingOf(player) - pending);
+        Assert.Equal(27 + 17 + 4, app.Engine.Scheduler.PendingOf(player) - pending);
         foreach (var (timeline, calls) in new[] { ("gugurGunung_Balungan", 602), ("gugurGunung_gkempul_kenong", 192),
                                                   ("gugurGunung_kendhangan", 375), ("gugurGunung_Bonangan", 979) })
         {
@@ -147,9 +147,9 @@ public class GugurGunungScoreTests
         Assert.Equal((double)(16f / 3), GugurGunungScore.MainStart);
         Assert.All(GugurGunungScore.TimelineStarts, e => Assert.Equal(GugurGunungScore.MainStart, e.Time));
         Assert.Equal(GugurGunungScore.MainStart, buka[^1].Time);
-        var line1 = GugurGunungScore.BukaLine("not_buka_brs2");
-        Assert.Equal(0.33333334f, (float)line1[0].Time);
-        Assert.Equal(GugurGunungScore.MainStart, line1[^1].Time + GugurGunungScore.BukaLine(null)[^1].Time);
+        var lines = GugurGunungScore.BukaLines("not_buka_brs2");
+        Assert.Equal(0.33333334f, (float)lines[0].Time);
+        Assert.Equal(GugurGunungScore.MainStart, lines[^1].Time);
     }
 
     [Fact]

@@ -25,8 +25,7 @@ public class ManyarSewuScoreTests
         var buka = ManyarSewuScore.BukaEvents;
         Assert.Equal("kendhang_tung gong balungan3 bonangP_3a bonangP_3b kenong_3 tanda_ilang", At(buka, 16.0 / 3));
         Assert.Equal(ManyarSewuScore.MainStart, buka[^1].Time);
-        Assert.Equal(ManyarSewuScore.MainStart,
-            ManyarSewuScore.BukaLine("not_buka_brs2")[^1].Time + ManyarSewuScore.BukaLine(null)[^1].Time);
+        Assert.Equal(ManyarSewuScore.MainStart, ManyarSewuScore.BukaLines("not_buka_brs2")[^1].Time);
         // the bonang barung on the buka cells that show a note, the low 1 and 6 alone, the 3s in octaves
         Assert.Equal("bonangB_1b bonangB_6b bonangB_1b bonangB_6b bonangB_3a bonangB_3b bonangB_3a bonangB_3b",
             string.Join(" ", buka.Where(e => e.Event.StartsWith("bonangB_")).Select(e => e.Event)));
@@ -42,8 +41,8 @@ public class ManyarSewuScoreTests
         var scheduler = app.Engine.Scheduler;
         using var _ = app.Engine.Enter();
         int Added(Action a) { var before = scheduler.PendingOf(player); a(); return scheduler.PendingOf(player) - before; }
-        // 22 strokes and markers, the first buka line's 8 highlights and the second line, 4 timeline starts
-        Assert.Equal(22 + 9 + 4, Added(player.manyarSewu_player));
+        // 22 strokes and markers, both buka lines' 16 highlights and the second line, 4 timeline starts
+        Assert.Equal(22 + 17 + 4, Added(player.manyarSewu_player));
         var calls = new[] { "manyarSewu_Balungan", "manyarSewu_gkempul_kenong", "manyarSewu_kendhangan", "manyarSewu_Bonangan" }
             .Select(t => Added(() => Scheduler.FindMethod(typeof(mg_MyrSw_rev), t)!.Invoke(player, null))).ToArray();
         Assert.Equal(new[] { 602, 192, 375, 981 }, calls);

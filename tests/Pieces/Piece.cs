@@ -72,7 +72,7 @@ static class Piece
     /// <summary>Runs frames until the piece has reached a game time counted from its start.</summary>
     public static void RunTo(HeadlessApp app, Start start, double game)
     {
-        Assert.True(app.RunUntil(() => app.Engine.Clock.GameTime >= start.Game + game - 1e-9, 200),
+        Assert.True(app.RunUntil(() => app.Engine.Clock.GameTime >= start.Game + game - 1e-9, 400),
             $"the piece did not reach {game}");
     }
 

@@ -3,6 +3,7 @@ using Gamelan.Pieces;
 using Gamelan.Pieces.Recorded;
 using Gamelan.Platform;
 using Gamelan.Sound.Synthesis;
+using Gamelan.Tests.Instruments;
 using static Gamelan.Tests.Instruments.Screens;
 using static Gamelan.Tests.Pieces.Piece;
 
@@ -131,6 +132,72 @@ public class RecordedPlayTests
         Assert.False(player.IsPlaying);
     }
 
+    /// <summary>The screens that list the recorded pieces, each listing all three.</summary>
+    static readonly string[] RecordedScreens = { "demung", "saron", "peking", "slenthem", "bonangbarung", "BonangPanerus", "kenong", "kempul" };
+
+    public static TheoryData<string, string> ScreensAndEntries()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var scene in RecordedScreens)
+            foreach (var c in Cases) d.Add(scene, c.Entry);
+        return d;
+    }
+
+    [Fact]
+    public void Only_the_screens_with_both_key_sets_list_the_recorded_pieces()
+    {
+        foreach (var scene in InstrumentScenes)
+        {
+            using var app = Open(scene, fps: 10);
+            var listed = Cases.Where(c => In(app, () => app.Engine.Find(c.Entry) is not null)).Select(c => c.Entry);
+            Assert.Equal(RecordedScreens.Contains(scene) ? Cases.Select(c => c.Entry) : Array.Empty<string>(), listed);
+        }
+    }
+
+    /// <summary>Taps every key of a set and gives the gain each one sounded at.</summary>
+    static float[] KeyGains(HeadlessApp app, (string key, string clip)[] keys) => keys.Select(k =>
+    {
+        var before = app.Sounds.Count;
+        app.Tap(k.key);
+        app.Advance(0.05);
+        var voice = Assert.Single(app.Sounds.Skip(before));
+        Assert.Equal(k.clip, voice.Clip);
+        return voice.Gain;
+    }).ToArray();
+
+    [Theory]
+    [MemberData(nameof(ScreensAndEntries))]
+    public void Every_screen_plays_every_recorded_piece_it_lists_with_the_keys_of_its_laras_at_half_volume(string scene, string entry)
+    {
+        var c = Cases.Single(x => x.Entry == entry);
+        var piece = RecordedScoreTests.Of(c.Name);
+        var pelog = piece.Laras == Gamelan.Sound.Laras.Pelog;
+        using var app = Open(scene, fps: 30);
+        In(app, () => Switch(app).IsOn = !pelog);          // the entry has to switch the laras
+        var (pelogKeys, slendroKeys) = ScreenTests.Keys(scene);
+        // the gong of the kempul screen stands beside both key sets, for both laras, and is no key of either
+        var keys = (pelog ? pelogKeys : slendroKeys!).Where(k => k.key != "Gong").ToArray();
+        var start = Play(app, entry);
+        app.Frame();
+
+        Assert.Equal(pelog, Switch(app).IsOn);
+        var recording = Assert.Single(app.Sounds, v => v.Clip == Recordings.ClipName(piece));
+        Assert.Equal(1f, recording.Gain);
+        var beats = piece.Beats();
+        foreach (var b in new[] { 1, 2, 9 })
+        {
+            RunTo(app, start, beats[b] + 0.05);
+            Assert.Equal((b - 1) % 8 + 1, CurrentCell(app));
+        }
+        Assert.All(KeyGains(app, keys), g => Assert.Equal(c.Ducked is null ? 1f : RecordedPiece.DuckedVolume, g));
+
+        RunTo(app, start, piece.EndTime + 0.05);
+        foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) Assert.Equal(Shown, app.ScaleOf(o));
+        Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));
+        Assert.All(KeyGains(app, keys), g => Assert.Equal(1f, g));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+    }
+
     [Fact]
     public void At_rate_1_75_the_notation_ends_early_while_the_recording_plays_on()
     {
@@ -150,25 +217,29 @@ public class RecordedPlayTests
     }
 
     [Fact]
-    public void A_scene_that_lacks_what_the_entry_needs_changes_nothing_and_leaving_the_scene_stops_the_recording()
+    public void A_key_without_a_sound_is_passed_over_a_scene_that_lacks_what_the_entry_needs_changes_nothing_and_leaving_the_scene_stops_the_recording()
     {
-        // a key of the pelog set without its sound: Gugur Gunung does not start, Kebo Giro (no ducking) does
+        // a key of the pelog set without its sound: Gugur Gunung plays and ducks the others
         using var app = Open("saron");
+        SoundSource[] sounds;
         using (app.Engine.Enter())
         {
             var key = app.Engine.ActiveScene!.AllObjects().First(o => o.Name == "Pelog").Children[2];
             key.RemoveComponent(key.GetComponentInChildren<SoundSource>(includeInactive: true)!);
+            sounds = app.Engine.ActiveScene!.AllObjects().First(o => o.Name == "Pelog").Children
+                .Select(k => k.GetComponent<SoundSource>()).OfType<SoundSource>().ToArray();
         }
+        Assert.Equal(6, sounds.Length);
         using (app.Engine.Enter()) app.Object("Toggle").GetComponent<Toggle>()!.IsOn = false;
-        Play(app, "Gugur Gunung (Rekaman)");
-        app.Frames(3);
-        Assert.False(app.Object("Toggle").GetComponent<Toggle>()!.IsOn);
-        foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) AssertShown(app, o);
-        Assert.Equal("", app.TextOf("bk") + app.TextOf("tanda"));
-        Assert.DoesNotContain(app.Sounds, v => v.Clip.StartsWith("recording/", StringComparison.Ordinal));
-        Assert.Contains(app.Log.Lines, l => l.Contains("a sound under every key of \"Pelog\"", StringComparison.Ordinal));
+        var start = Play(app, "Gugur Gunung (Rekaman)");
+        app.Frame();
+        Assert.True(app.Object("Toggle").GetComponent<Toggle>()!.IsOn);
+        Assert.All(sounds, x => Assert.Equal(RecordedPiece.DuckedVolume, x.Volume));
+        Assert.Contains(app.Sounds, v => v.Clip == Recordings.ClipName(RecordedScoreTests.GugurGunungPiece));
+        RunTo(app, start, RecordedScoreTests.GugurGunungPiece.EndTime + 0.05);
+        Assert.All(sounds, x => Assert.Equal(1f, x.Volume));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
 
-        app.Tap("Tutup Daftar");
         Play(app, "Kebo Giro (Rekaman)");
         app.Advance(2);
         var recording = app.Object("keboGiro.as").GetComponent<SoundSource>()!;
@@ -217,6 +288,96 @@ public class RecordedPlayTests
         for (var i = 0; i < expected.Length; i += 997)
             Assert.Equal(expected[i] * gain, pcm[at + Mixer.SampleRate + i], 3);
         Assert.True(expected.Max(Math.Abs) > 0.01f);
+    }
+
+    /// <summary>The bank's clips under a registry of their own: a session in which no recording is made yet.</summary>
+    static ClipRegistry FreshClips()
+    {
+        ClipBank.EnsureAll();
+        var fresh = new ClipRegistry();
+        foreach (var name in ClipRegistry.Shared.Names)
+            if (ClipRegistry.Shared.Get(name) is { Stream: null } c) fresh.Register(new AudioClip(name, c.Samples));
+        return fresh;
+    }
+
+    static HeadlessApp OpenWith(ClipRegistry clips, string scene)
+    {
+        var app = TestApp.Create(configure: o => o.Clips = clips);
+        app.Load("menu");
+        app.Frame();
+        app.Load(scene);
+        app.Frame();
+        return app;
+    }
+
+    /// <summary>
+    /// The recording as it sounded from its voice's start: nothing before its first stroke, then the
+    /// mix itself, to the sample, for the stroke's first 50 ms.
+    /// </summary>
+    static void AssertFirstStrokeWhole(HeadlessApp app, ClipMix mix, long voiceStart, long firstStroke)
+    {
+        var pcm = app.Sink.Mono();
+        var at = (int)(voiceStart - app.Sink.CaptureStart);
+        var gain = app.Engine.Mixer.MasterGain;
+        Assert.All(pcm.Skip(at).Take((int)firstStroke), x => Assert.Equal(0f, x));
+        var expected = new float[Mixer.SampleRate / 20];
+        mix.Read(firstStroke, expected);
+        Assert.True(expected.Take(48).Max(Math.Abs) > 1e-4f && expected.Max(Math.Abs) > 0.01f);
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i] * gain, pcm[at + (int)firstStroke + i], 5);
+    }
+
+    [Fact]
+    public async Task A_fresh_sessions_first_play_sounds_the_first_stroke_whole_a_press_before_the_recording_is_ready_waiting_for_it()
+    {
+        var clips = FreshClips();
+        var piece = RecordedScoreTests.GugurGunungPiece;
+        var firstStroke = Recordings.OnsetOf(Recordings.Events(piece)[0].Time);
+        // the strokes are worked out as in the app, only held back until the press has come
+        var hold = new ManualResetEventSlim();
+        Recordings.MakeWith(clips, piece, () => { hold.Wait(); return Recordings.Mix(piece, clips); });
+        try
+        {
+            using (var app = OpenWith(clips, "peking"))
+            {
+                var made = Recordings.Prepare(clips, piece);             // begun by the scene's load
+                app.Sink.CapturePcm = true;
+                Play(app, "Gugur Gunung (Rekaman)");
+                var recording = app.Object(piece.Recording).GetComponent<SoundSource>()!;
+                Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));      // the press answers at once
+                app.Advance(0.5);
+                Assert.False(made.IsCompleted);
+                Assert.False(recording.IsPlaying);
+                Assert.Equal("", app.TextOf("bk"));
+                Assert.DoesNotContain(app.Sounds, v => v.Clip == Recordings.ClipName(piece));
+                hold.Set();
+                await made;
+                // the frame after: the recording and its notation start together
+                app.Frame();
+                Assert.True(recording.IsPlaying);
+                Assert.Equal("323. 3235", app.TextOf("bk"));
+                var frame = app.Engine.Clock.RealTime;
+                var mixer = app.Engine.Mixer;
+                Assert.InRange(recording.StartSample, mixer.SampleAt(frame), mixer.SampleAt(frame + mixer.Latency));
+                app.Advance(1);
+                AssertFirstStrokeWhole(app, Recordings.Ready(clips, piece), recording.StartSample, firstStroke);
+            }
+        }
+        finally { hold.Set(); }
+
+        // a later press of the run finds it made: sound and notation start inside the press
+        using (var app = OpenWith(clips, "saron"))
+        {
+            app.Sink.CapturePcm = true;
+            var mixer = app.Engine.Mixer;
+            var soonest = Math.Max(mixer.Position, mixer.SampleAt(app.Clock.Now));
+            app.AsInput(app.Script<minigames>().playingGugurGunung);
+            var recording = app.Object(piece.Recording).GetComponent<SoundSource>()!;
+            Assert.True(recording.IsPlaying);
+            Assert.Equal("323. 3235", app.TextOf("bk"));
+            app.Advance(1);
+            Assert.Equal(soonest, recording.StartSample);
+            AssertFirstStrokeWhole(app, Recordings.Ready(clips, piece), recording.StartSample, firstStroke);
+        }
     }
 
     [Fact]

@@ -97,6 +97,29 @@ public class RecordedScoreTests
     }
 
     [Fact]
+    public void Gugur_Gunungs_recording_plays_each_buka_line_while_bk_shows_it_and_its_gong_where_the_buka_ends()
+    {
+        // "bk" shows "323. 3235" from the press and ".7.6 2.2g2" from 3 s, both emptied at 16/3, where
+        // the lancar section starts; its first beat turns red a third of a second later
+        var events = Recordings.Events(GugurGunungPiece);
+        var barung = events.Where(e => e.Event.StartsWith("bonangB_", StringComparison.Ordinal) && e.Time < 16.0 / 3 - 1e-6)
+            .GroupBy(e => Math.Round(e.Time, 6)).Select(g => (time: g.Key, note: g.First().Event[8])).ToArray();
+        (double, char)[] Line(string cells, double first) =>
+            cells.Replace(" ", "").Select((c, k) => (first + k / 3.0, c)).Where(x => char.IsDigit(x.c)).Select(x => (Math.Round(x.Item1, 6), x.c)).ToArray();
+        var line1 = Line("323.3235", 1.0 / 3);
+        var line2 = Line(".7.62.2", 3);
+        Assert.Equal(line1.Concat(line2), barung);
+        Assert.All(line1, x => Assert.InRange(x.Item1, 0, 3 - 1e-6));
+        Assert.All(line2, x => Assert.InRange(x.Item1, 3, 16.0 / 3));
+        // the gong on the last "2" of the second line, where "bk" empties and the rows begin
+        Assert.Equal(16.0 / 3, GugurGunungPiece.Beats()[0], 6);
+        Assert.Equal(16.0 / 3, events.Single(e => e.Event == "gong" && e.Time < 10).Time, 6);
+        Assert.Contains(events, e => e.Event == "balungan2" && Math.Abs(e.Time - 16.0 / 3) < 1e-6);
+        Assert.Equal(17.0 / 3, events.First(e => e.Event.StartsWith("balungan", StringComparison.Ordinal) && e.Time > 16.0 / 3 + 1e-6).Time, 6);
+        Assert.Equal(16.0 / 3, GugurGunungPiece.SectionStarts().ElementAt(1).start, 6);
+    }
+
+    [Fact]
     public void The_recordings_notes_are_those_of_their_rows()
     {
         // Kebo Giro's beat 17 is the first of row 3 (6), Manyar Sewu's beat 31 the high 1 of row 4
