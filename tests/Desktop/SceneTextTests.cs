@@ -183,7 +183,35 @@ public class SceneTextTests
         foreach (var line in block.Lines)
             foreach (var w in line.Plain.Split(' ', StringSplitOptions.RemoveEmptyEntries))
                 if (!words.Contains(w)) faults.Add($"\"{o.Path}\": a line breaks inside a word: \"{lines}\"");
+        // a button's caption is one line unless it asks for more
+        if ((o.GetComponent<Button>() ?? o.Parent?.GetComponent<Button>()) is not null && !label.Value.Contains('\n') && block.Lines.Count > 1)
+            faults.Add($"\"{o.Path}\": the button's caption \"{lines}\" wraps");
+        CheckNeighbours(o, label, renderer, faults);
     }
+
+    /// <summary>The gap a label's ink keeps from the boxes drawn beside it.</summary>
+    const float Gap = 4;
+
+    /// <summary>A label keeps clear of the controls beside it (its siblings): its ink either lies
+    /// within one (a caption drawn on it) or a gap away from it.</summary>
+    static void CheckNeighbours(SceneObject o, Text label, Renderer renderer, List<string> faults)
+    {
+        if (o.Parent is null) return;
+        var ink = renderer.InkBounds(label, new SKRect(0, 0, o.Rect.w, o.Rect.h));
+        ink.Offset(o.Rect.x, o.Rect.y);
+        foreach (var s in o.Parent.Children)
+        {
+            if (s == o || !Boxed(s)) continue;
+            var r = new SKRect(s.Rect.x, s.Rect.y, s.Rect.Right, s.Rect.Bottom);
+            if (Inside(ink, r)) continue;
+            if (SKRect.Inflate(r, Gap, Gap).IntersectsWith(ink))
+                faults.Add($"\"{o.Path}\": \"{label.Value}\" inks {Show(ink)}, within {Gap} of \"{s.Name}\" {Show(r)}");
+        }
+    }
+
+    /// <summary>Whether an object is a control drawn as a box: a field, a button or a toggle.</summary>
+    static bool Boxed(SceneObject o) =>
+        o.GetComponent<InputField>() is not null || o.GetComponent<Button>() is not null || o.GetComponent<Toggle>() is not null;
 
     static void CheckNotation(SceneObject o, Text label, SKRect box, Renderer renderer, List<string> faults)
     {
