@@ -17,26 +17,25 @@ public class SceneTextTests
 
     [Theory]
     [MemberData(nameof(SceneDocumentTests.SceneNames), MemberType = typeof(SceneDocumentTests))]
-    public void Every_text_fits_its_rectangle_and_breaks_only_at_spaces(string scene)
-    {
-        using var app = TestApp.Create();
-        using var renderer = new Renderer(app.Engine.Content, app.Log);
-        var built = app.Engine.Scenes.Build(scene);
-        var faults = new List<string>();
-        foreach (var root in built.Roots) Check(root, renderer, faults);
-        Assert.True(faults.Count == 0, $"{scene}:\n" + string.Join("\n", faults));
-    }
+    public void Every_text_fits_its_rectangle_and_breaks_only_at_spaces(string scene) =>
+        AssertNoFaults(scene, (root, renderer, faults) => Check(root, renderer, faults));
 
     [Theory]
     [MemberData(nameof(SceneDocumentTests.SceneNames), MemberType = typeof(SceneDocumentTests))]
-    public void Every_key_lies_inside_its_frame_and_every_label_on_its_key(string scene)
+    public void Every_key_lies_inside_its_frame_and_every_label_on_its_key(string scene) =>
+        AssertNoFaults(scene, (root, renderer, faults) =>
+        {
+            foreach (var d in Place(root, null, Xform.Identity, new List<Drawn>())) CheckShapes(d, renderer, faults);
+        });
+
+    /// <summary>Builds a scene document and runs a check over each of its roots with the window's renderer.</summary>
+    static void AssertNoFaults(string scene, Action<SceneObject, Renderer, List<string>> check)
     {
         using var app = TestApp.Create();
         using var renderer = new Renderer(app.Engine.Content, app.Log);
         var built = app.Engine.Scenes.Build(scene);
         var faults = new List<string>();
-        foreach (var root in built.Roots)
-            foreach (var d in Place(root, null, Xform.Identity, new List<Drawn>())) CheckShapes(d, renderer, faults);
+        foreach (var root in built.Roots) check(root, renderer, faults);
         Assert.True(faults.Count == 0, $"{scene}:\n" + string.Join("\n", faults));
     }
 
