@@ -180,24 +180,23 @@ public abstract class ChatPanel : Script
         if (label is not null)
         {
             label.Value = LabelOf(testmsg);
-            var r = line.Rect;
-            line.Rect = r with { h = HeightOf(testmsg, r.w, label.FontSize) };
-            if (label.Owner != line) label.Owner.Rect = label.Owner.Rect with { h = line.Rect.h };
+            var text = TextHeight(label, Engine.TextMeasure);
+            line.Rect = line.Rect with { h = text + LineGap };
+            if (label.Owner != line) label.Owner.Rect = label.Owner.Rect with { h = text };
         }
         line.SetActive(true);
         shown.Enqueue(line);
         if (messagesContainer.Parent?.GetComponent<ScrollView>() is { } view) view.VerticalPosition = 0;
     }
 
-    /// <summary>Room for the date line and the wrapped second line of a record in a line this wide;
-    /// reckoned on wide characters, so a label never runs out of its line.</summary>
-    internal static float HeightOf(Message m, float width, float size)
-    {
-        var perLine = Math.Max(8, (int)(width / (size * 0.62f)));
-        var chars = m.sender.Length + 2 + m.text.Length;
-        var rows = Math.Max(1, (chars + perLine - 1) / perLine);
-        return 22 * 1.3f + rows * size * 1.3f + 8;
-    }
+    /// <summary>The space below a line's text, before the next line.</summary>
+    public const float LineGap = 6;
+
+    /// <summary>The height of a line's label laid out in its width as the window draws it, with
+    /// the measure the drawing uses: its line breaks, the sender's included, and a word wider
+    /// than the line cut where the line ends.</summary>
+    public static float TextHeight(Text label, ITextMeasure measure) =>
+        TextLayout.Fit(label, label.Owner.Rect.w, float.PositiveInfinity, measure).Height;
 
     internal static void ScaleOne(SceneObject line) => line.Scale = One;
 }

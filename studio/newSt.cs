@@ -356,13 +356,17 @@ public sealed class newSt : Script
         MoveMarkerTo(toggle);
     }
 
+    /// <summary>The marker stands over the column of the toggle, a little above the toggle: centred
+    /// on the column's cell, so that at the grid's edges it stays inside the grid.</summary>
     void MoveMarkerTo(Toggle toggle)
     {
         if (img_ulangDari?.Parent is not { } parent) return;
+        var column = toggle.Owner.Parent ?? toggle.Owner;
+        var cellAt = CanvasOffset(column) - CanvasOffset(parent);
         var at = CanvasOffset(toggle.Owner) - CanvasOffset(parent);
         var t = toggle.Owner.Rect;
         var r = img_ulangDari.Rect;
-        img_ulangDari.Rect = r with { x = at.X + t.w / 2 - r.w / 2, y = at.Y + t.h / 2 - MarkerRaise - r.h / 2 };
+        img_ulangDari.Rect = r with { x = cellAt.X + column.Rect.w / 2 - r.w / 2, y = at.Y + t.h / 2 - MarkerRaise - r.h / 2 };
         img_ulangDari.Scale = MarkerShown;
     }
 

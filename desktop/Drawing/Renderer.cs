@@ -42,8 +42,9 @@ public sealed class Renderer : IDisposable
     /// <summary>A label laid out in a rectangle as it is drawn (size chosen, lines broken).</summary>
     public TextBlock LayoutText(Platform.Text label, float width, float height) => text.Layout(label, width, height);
 
-    /// <summary>The box of the ink of a notation label drawn in a rectangle.</summary>
-    public SKRect NotationBounds(Platform.Text label, SKRect rect) => notation.Bounds(label, rect);
+    /// <summary>The box of the ink of a label drawn in a rectangle, notation or text.</summary>
+    public SKRect InkBounds(Platform.Text label, SKRect rect) =>
+        label.Font == "notation" ? notation.Bounds(label, rect) : text.InkBounds(label, rect);
 
     /// <summary>Draws the loaded scene into a target of this many pixels.</summary>
     public void Draw(SKCanvas canvas, Engine engine, int width, int height)

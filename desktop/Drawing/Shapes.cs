@@ -63,6 +63,61 @@ public sealed class Shapes : IDisposable
         return p.Detach();
     }
 
+    // ------------------------------------------------------------------ where the shapes paint
+
+    /// <summary>What a key's shape paints as its body in a rectangle (shadow and cords left out):
+    /// a box, or the circle inscribed in a square box.</summary>
+    public readonly record struct Body(SKRect Box, bool Round)
+    {
+        public SKPoint Centre => new(Box.MidX, Box.MidY);
+        public float Radius => Box.Width / 2;
+
+        /// <summary>Whether a box lies wholly within the body, give or take a slack.</summary>
+        public bool Holds(SKRect r, float slack)
+        {
+            if (!Round) return r.Left >= Box.Left - slack && r.Top >= Box.Top - slack && r.Right <= Box.Right + slack && r.Bottom <= Box.Bottom + slack;
+            foreach (var p in new[] { new SKPoint(r.Left, r.Top), new SKPoint(r.Right, r.Top), new SKPoint(r.Left, r.Bottom), new SKPoint(r.Right, r.Bottom) })
+                if (SKPoint.Distance(p, Centre) > Radius + slack) return false;
+            return true;
+        }
+
+        /// <summary>Whether two bodies share more than a slack's width.</summary>
+        public bool Overlaps(Body other, float slack)
+        {
+            if (Round && other.Round) return SKPoint.Distance(Centre, other.Centre) < Radius + other.Radius - slack;
+            var a = SKRect.Inflate(Box, -slack / 2, -slack / 2);
+            var b = SKRect.Inflate(other.Box, -slack / 2, -slack / 2);
+            return a.IntersectsWith(b);
+        }
+    }
+
+    /// <summary>The body of a key shape ("bar", "woodbar", "kettle", "gong", "drum", "circle")
+    /// drawn in a rectangle; null for the other shapes.</summary>
+    public static Body? BodyOf(string? name, SKRect r) => name switch
+    {
+        "bar" or "woodbar" => new Body(BarBody(r), false),
+        "kettle" or "drum" => new Body(Square(r, RoundShare), true),
+        "gong" => new Body(GongDisc(r), true),
+        "circle" => new Body(Square(r, 1), true),
+        _ => null,
+    };
+
+    /// <summary>The hide of a drum drawn in a rectangle: where its strokes are played.</summary>
+    public static Body DrumHide(SKRect r) => new(Square(r, RoundShare * HideShare), true);
+
+    /// <summary>The parts of a frame drawn in a rectangle: inside its outer gilt line (the rim),
+    /// the dark inner panel inside its gilt line, and the bolts at the corners.</summary>
+    public readonly record struct FrameParts(SKRect Rim, SKRect Panel, SKPoint[] Bolts, float BoltRadius);
+
+    public static FrameParts FrameOf(SKRect r, float radius)
+    {
+        var g = FrameGeometry.Of(r, radius);
+        var half = g.Gilt / 2;
+        var rim = SKRect.Inflate(g.Body, -(g.Rail * RimLineShare + half), -(g.Rail * RimLineShare + half));
+        var panel = SKRect.Inflate(g.Inner, 1 - half, 1 - half);
+        return new FrameParts(rim, panel, g.Bolts, g.Leaf * 0.9f);
+    }
+
     // ------------------------------------------------------------------ colour helpers
 
     SKColor C(uint rgb, byte a = 255) => Paint.Hex(rgb, a).Mul(tint);
@@ -114,6 +169,17 @@ public sealed class Shapes : IDisposable
     /// <summary>The nodes, where the cords run and the pins go, as shares of the bar's length from its middle.</summary>
     static readonly float[] BarNodes = { -0.28f, 0.28f };
     const float PinShare = 0.075f;
+    /// <summary>The bar's body as shares of its rectangle's length and width.</summary>
+    const float BodyLength = 0.96f, BodyWidth = 0.8f;
+
+    /// <summary>The body of a bar drawn in a rectangle, along its long axis whichever way it lies.</summary>
+    static SKRect BarBody(SKRect r)
+    {
+        var vertical = r.Height > r.Width;
+        var len = (vertical ? r.Height : r.Width) * BodyLength;
+        var wid = (vertical ? r.Width : r.Height) * BodyWidth;
+        return vertical ? SKRect.Create(r.MidX - wid / 2, r.MidY - len / 2, wid, len) : SKRect.Create(r.MidX - len / 2, r.MidY - wid / 2, len, wid);
+    }
 
     /// <summary>A bar seen from above, resting on two cords at its nodes, pinned in place. Drawn
     /// along its long axis, whichever way the rectangle lies.</summary>
@@ -127,7 +193,7 @@ public sealed class Shapes : IDisposable
         if (vertical) c.RotateDegrees(90);
         // now the bar lies along x, centred at the origin
 
-        var body = SKRect.Create(-len / 2 + len * 0.02f, -wid / 2 + wid * 0.1f, len * 0.96f, wid * 0.8f);
+        var body = SKRect.Create(-len * BodyLength / 2, -wid * BodyWidth / 2, len * BodyLength, wid * BodyWidth);
         var round = body.Height * 0.14f;
         var nodes = BarNodes.Select(t => t * len).ToArray();
 
@@ -186,6 +252,10 @@ public sealed class Shapes : IDisposable
 
     // ------------------------------------------------------------------ round instruments
 
+    /// <summary>A kettle's or a drum's disc as a share of its rectangle's shorter side; a drum's
+    /// hide as a share of the disc.</summary>
+    const float RoundShare = 0.96f, HideShare = 0.76f;
+
     static SKRect Square(SKRect r, float share)
     {
         var d = Math.Min(r.Width, r.Height) * share;
@@ -196,7 +266,7 @@ public sealed class Shapes : IDisposable
     /// shoulder and the raised boss catching the light.</summary>
     void Kettle(SKCanvas c, SKRect r)
     {
-        var sq = Square(r, 0.96f);
+        var sq = Square(r, RoundShare);
         var R = sq.Width / 2;
         var cx = sq.MidX; var cy = sq.MidY;
 
@@ -241,12 +311,19 @@ public sealed class Shapes : IDisposable
 
     /// <summary>A hanging gong's face: the cord it hangs by, the rim, the face with its rings and
     /// the boss in the middle.</summary>
-    void Gong(SKCanvas c, SKRect r)
+    /// <summary>A gong's disc: at the foot of its rectangle, room above it for the cord.</summary>
+    static SKRect GongDisc(SKRect r)
     {
         var d = Math.Min(r.Width, r.Height * 0.86f) * 0.98f;
-        var R = d / 2;
-        var cx = r.MidX;
-        var cy = r.Bottom - R - r.Height * 0.01f;
+        return SKRect.Create(r.MidX - d / 2, r.Bottom - d - r.Height * 0.01f, d, d);
+    }
+
+    void Gong(SKCanvas c, SKRect r)
+    {
+        var disc = GongDisc(r);
+        var R = disc.Width / 2;
+        var cx = disc.MidX;
+        var cy = disc.MidY;
 
         // the cord, from the beam down to two holes in the rim
         Stroke(0x3A2412, Math.Max(1.5f, R * 0.035f));
@@ -272,7 +349,7 @@ public sealed class Shapes : IDisposable
     /// <summary>A kendhang's head: the wooden shell's edge, the laced leather straps and the hide.</summary>
     void Drum(SKCanvas c, SKRect r)
     {
-        var sq = Square(r, 0.96f);
+        var sq = Square(r, RoundShare);
         var R = sq.Width / 2;
         var cx = sq.MidX; var cy = sq.MidY;
 
@@ -298,7 +375,7 @@ public sealed class Shapes : IDisposable
         c.DrawCircle(cx, cy, R * 0.79f, line);
         // hide
         FillShaded(c, Radial(new SKPoint(cx - R * 0.15f, cy - R * 0.18f), R * 0.85f,
-            new[] { 0xF6E8C8u, 0xE0C794u, 0xB8966Au }, new[] { 0f, 0.65f, 1f }), p => c.DrawCircle(cx, cy, R * 0.76f, p));
+            new[] { 0xF6E8C8u, 0xE0C794u, 0xB8966Au }, new[] { 0f, 0.65f, 1f }), p => c.DrawCircle(cx, cy, R * HideShare, p));
         // the darker patch where the hand strikes
         Fill(0x8A6A40, 40);
         c.DrawCircle(cx, cy, R * 0.3f, fill);
@@ -383,34 +460,55 @@ public sealed class Shapes : IDisposable
 
     /// <summary>A wooden frame (rancak): dark wood, a gilt inner border and carved leaves along
     /// its rails.</summary>
+    /// <summary>Where a frame's parts lie in its rectangle: the frame itself a little up and left of
+    /// its shadow, the rails, the inner panel, the gilt lines' width, the leaves' size and the bolts.</summary>
+    readonly record struct FrameGeometry(SKRect Body, float Round, float Drop, float Rail, SKRect Inner, float Gilt, float Leaf, SKPoint[] Bolts)
+    {
+        public static FrameGeometry Of(SKRect r, float radius)
+        {
+            var round = radius > 0 ? radius : Math.Min(r.Width, r.Height) * 0.06f;
+            var drop = Math.Max(2, Math.Min(r.Width, r.Height) * 0.02f);
+            var body = new SKRect(r.Left, r.Top, r.Right - drop, r.Bottom - drop);
+            var rail = Math.Max(6, Math.Min(body.Width, body.Height) * 0.14f);
+            var inner = SKRect.Inflate(body, -rail, -rail);
+            var at = rail * 0.59f;
+            var bolts = new[] { new SKPoint(body.Left + at, body.Top + at), new SKPoint(body.Right - at, body.Top + at),
+                new SKPoint(body.Left + at, body.Bottom - at), new SKPoint(body.Right - at, body.Bottom - at) };
+            return new FrameGeometry(body, round, drop, rail, inner, Math.Max(1, rail * 0.08f), rail * 0.28f, bolts);
+        }
+    }
+
+    /// <summary>The outer gilt line's inset, as a share of the rail.</summary>
+    const float RimLineShare = 0.18f;
+
     void Frame(SKCanvas c, SKRect r, float radius)
     {
-        var round = radius > 0 ? radius : Math.Min(r.Width, r.Height) * 0.06f;
+        var g = FrameGeometry.Of(r, radius);
+        var round = g.Round;
         // the frame's shadow falls inside the rectangle, the frame a little up and left of it
-        var drop = Math.Max(2, Math.Min(r.Width, r.Height) * 0.02f);
         Fill(0x000000, 80);
-        c.DrawRoundRect(new SKRect(r.Left + drop, r.Top + drop, r.Right, r.Bottom), round, round, fill);
-        r = new SKRect(r.Left, r.Top, r.Right - drop, r.Bottom - drop);
+        c.DrawRoundRect(new SKRect(r.Left + g.Drop, r.Top + g.Drop, r.Right, r.Bottom), round, round, fill);
+        r = g.Body;
         FillShaded(c, Linear(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom),
             new[] { 0x8A4E24u, 0x5E3216u, 0x3E1E0Au }, new[] { 0f, 0.5f, 1f }), p => c.DrawRoundRect(r, round, round, p));
         // a lit upper edge
         Stroke(0xD89A60, Math.Max(1, r.Height * 0.008f), 140);
         c.DrawLine(r.Left + round, r.Top + 1.5f, r.Right - round, r.Top + 1.5f, line);
 
-        var rail = Math.Max(6, Math.Min(r.Width, r.Height) * 0.14f);
-        var inner = SKRect.Inflate(r, -rail, -rail);
+        var rail = g.Rail;
+        var inner = g.Inner;
         if (inner.Width > 4 && inner.Height > 4)
         {
             FillShaded(c, Linear(new SKPoint(0, inner.Top), new SKPoint(0, inner.Bottom),
                 new[] { 0x2A1406u, 0x3E200Cu }, new[] { 0f, 1f }), p => c.DrawRoundRect(inner, round * 0.5f, round * 0.5f, p));
         }
         // gilt border lines
-        Stroke(0xD8B060, Math.Max(1, rail * 0.08f), 220);
-        c.DrawRoundRect(SKRect.Inflate(r, -rail * 0.18f, -rail * 0.18f), round * 0.8f, round * 0.8f, line);
+        Stroke(0xD8B060, g.Gilt, 220);
+        c.DrawRoundRect(SKRect.Inflate(r, -rail * RimLineShare, -rail * RimLineShare), round * 0.8f, round * 0.8f, line);
         if (inner.Width > 4 && inner.Height > 4) c.DrawRoundRect(SKRect.Inflate(inner, 1, 1), round * 0.5f, round * 0.5f, line);
 
         // carved leaves along the top and bottom rails
-        var leaf = rail * 0.28f;
+        var leaf = g.Leaf;
         var stepX = leaf * 3.2f;
         var count = (int)((r.Width - 2 * rail) / stepX);
         if (count < 1) return;
@@ -424,9 +522,9 @@ public sealed class Shapes : IDisposable
             }
         }
         // rosettes at the corners
-        foreach (var (x, y) in new[] { (r.Left + rail * 0.59f, r.Top + rail * 0.59f), (r.Right - rail * 0.59f, r.Top + rail * 0.59f),
-                     (r.Left + rail * 0.59f, r.Bottom - rail * 0.59f), (r.Right - rail * 0.59f, r.Bottom - rail * 0.59f) })
+        foreach (var bolt in g.Bolts)
         {
+            var (x, y) = (bolt.X, bolt.Y);
             Fill(0x1E0E04, 160);
             c.DrawCircle(x + 1, y + 1, leaf * 0.9f, fill);
             FillShaded(c, Radial(new SKPoint(x - leaf * 0.3f, y - leaf * 0.3f), leaf,

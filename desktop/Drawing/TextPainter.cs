@@ -58,6 +58,48 @@ public sealed class TextPainter
 
     void Draw(SKCanvas canvas, TextBlock block, SKColor color, TextAlign align, SKRect rect)
     {
+        foreach (var (s, x, baseline) in Place(block, align, rect))
+        {
+            var font = fonts.Get(s.Bold, s.Style.Italic, s.Size);
+            paint.Color = s.Style.Color?.ToSk() ?? color;
+            canvas.DrawText(s.Text, x, baseline, SKTextAlign.Left, font, paint);
+            if (s.Style.Underline)
+            {
+                var (pos, thick) = Underline(font);
+                canvas.DrawRect(x, baseline + pos, s.Width, thick, paint);
+            }
+        }
+    }
+
+    /// <summary>The box of the ink of a label drawn in a rectangle: its glyphs and underlines.</summary>
+    public SKRect InkBounds(Platform.Text text, SKRect rect)
+    {
+        var all = SKRect.Empty;
+        void Add(SKRect r) { if (!r.IsEmpty) all = all.IsEmpty ? r : SKRect.Union(all, r); }
+        foreach (var (s, x, baseline) in Place(Layout(text, rect.Width, rect.Height), text.Align, rect))
+        {
+            var font = fonts.Get(s.Bold, s.Style.Italic, s.Size);
+            font.MeasureText(s.Text, out var glyphs);
+            glyphs.Offset(x, baseline);
+            Add(glyphs);
+            if (s.Style.Underline)
+            {
+                var (pos, thick) = Underline(font);
+                Add(SKRect.Create(x, baseline + pos, s.Width, thick));
+            }
+        }
+        return all;
+    }
+
+    static (float Position, float Thickness) Underline(SKFont font)
+    {
+        var m = font.Metrics;
+        return (m.UnderlinePosition ?? font.Size / 10, Math.Max(1, m.UnderlineThickness ?? font.Size / 14));
+    }
+
+    /// <summary>Each piece of a block with the point its text starts from: x and the baseline.</summary>
+    static IEnumerable<(TextPiece Piece, float X, float Baseline)> Place(TextBlock block, TextAlign align, SKRect rect)
+    {
         var y = Paint.AlignY(align, rect, block.Height);
         foreach (var line in block.Lines)
         {
@@ -65,16 +107,7 @@ public sealed class TextPainter
             var baseline = y + line.Ascent;
             foreach (var s in line.Pieces)
             {
-                var font = fonts.Get(s.Bold, s.Style.Italic, s.Size);
-                paint.Color = s.Style.Color?.ToSk() ?? color;
-                canvas.DrawText(s.Text, x, baseline, SKTextAlign.Left, font, paint);
-                if (s.Style.Underline)
-                {
-                    var m = font.Metrics;
-                    var thick = m.UnderlineThickness ?? font.Size / 14;
-                    var pos = m.UnderlinePosition ?? font.Size / 10;
-                    canvas.DrawRect(x, baseline + pos, s.Width, Math.Max(1, thick), paint);
-                }
+                yield return (s, x, baseline);
                 x += s.Width;
             }
             y += line.Height;

@@ -3,7 +3,7 @@ using static SDL.SDL3;
 
 namespace Gamelan.Desktop.Host;
 
-/// <summary>Device services of the desktop: the screen saver and the browser.</summary>
+/// <summary>Device services of the desktop: the screen saver, the browser and the clipboard.</summary>
 public sealed class SdlDeviceHost : IDeviceHost
 {
     public void SetKeepScreenOn(bool on)
@@ -15,4 +15,6 @@ public sealed class SdlDeviceHost : IDeviceHost
     public bool OpenUrl(string url) => Device.OpenWithSystem(url);
 
     public string? ClipboardText() => SDL_HasClipboardText() ? SDL_GetClipboardText() : null;
+
+    public bool SetClipboardText(string text) => SDL_SetClipboardText(text);
 }

@@ -21,15 +21,19 @@ public sealed class InputSystem
     readonly HashSet<string> keysHeld = new(StringComparer.Ordinal);
     InputField? focused;
     Selectable? selected;
+    (InputField field, double time, Vector2 at)? lastFieldPress;
 
     const float DragThreshold = 10f;
+    /// <summary>A second press on a field this soon after the first, this near it, is a double click.</summary>
+    const double DoubleClickSeconds = 0.5;
+    const float DoubleClickDistance = 8f;
 
     sealed class PointerState
     {
         public Vector2 Position, DownAt;
         public SceneObject? PressTarget;     // receives up
         public SceneObject? ClickTarget;     // receives click on release over it
-        public Component? DragTarget;        // slider, scrollbar or scroll view being dragged
+        public Component? DragTarget;        // slider, scrollbar, field selecting, or scroll view being dragged
         public ScrollView? ScrollCandidate;
         public float ScrollStartH, ScrollStartV;
         public Vector2 Grab;                 // from the slider's knob centre to the pointer
@@ -123,7 +127,7 @@ public sealed class InputSystem
                         case InputField inf:
                             focused = inf;
                             inf.IsFocused = true;
-                            PlaceCaret(inf, target, pos);
+                            PressField(inf, target, pos, timestamp, st);
                             break;
                     }
                 }
@@ -144,6 +148,9 @@ public sealed class InputSystem
             {
                 case Slider s: DragSlider(s, s.Owner, pos - st.Grab); return;
                 case Scrollbar sb: DragScrollbar(sb, sb.Owner, pos); return;
+                case InputField f when !f.IsDestroyed:
+                    if (CaretAt(f, f.Owner, pos) is { } to) f.PlaceCaret(to, extend: true);
+                    return;
             }
             if (st.ScrollCandidate is { } sv)
             {
@@ -216,7 +223,8 @@ public sealed class InputSystem
     // ------------------------------------------------------------------ keys and text
 
     /// <summary>A key went down, with the modifiers held ("Left", "Right", "Home", "End",
-    /// "Backspace", "Delete", Ctrl with "A" and "V" edit the focused field).</summary>
+    /// "Backspace", "Delete", Ctrl with "A", "C", "X" and "V", Shift with "Insert" edit the focused
+    /// field).</summary>
     public void KeyDown(string key, double timestamp = 0, KeyMods mods = KeyMods.None)
     {
         if (engine.HasQuit) return;
@@ -238,7 +246,14 @@ public sealed class InputSystem
                 case "Home": f.PlaceCaret(0, shift); break;
                 case "End": f.PlaceCaret(f.Value.Length, shift); break;
                 case "A" or "a" when ctrl: f.SelectAll(); break;
+                case "C" or "c" when ctrl:
+                    if (f.HasSelection) engine.Device.ClipboardText = f.SelectedText;
+                    break;
+                case "X" or "x" when ctrl:
+                    if (f.HasSelection) engine.Device.ClipboardText = f.Cut();
+                    break;
                 case "V" or "v" when ctrl: f.Paste(engine.Device.ClipboardText); break;
+                case "Insert" when shift: f.Paste(engine.Device.ClipboardText); break;
                 case "Return" or "Enter" or "KeypadEnter": focused = null; f.EndEdit(); break;
                 case "Escape": focused = null; f.EndEdit(); keysDownNextFrame.Remove(key); break;
             }
@@ -315,14 +330,34 @@ public sealed class InputSystem
 
     void Safe(Action a) => engine.Guard(a, "pointer handler");
 
-    /// <summary>The caret where a pointer touched a field's text.</summary>
-    void PlaceCaret(InputField f, SceneObject o, Vector2 pos)
+    /// <summary>A press on a field: the caret where it touched, and a drag from there selects; a
+    /// second press soon after, at the same place, selects the word there.</summary>
+    void PressField(InputField f, SceneObject o, Vector2 pos, double timestamp, PointerState st)
     {
-        if (Ui.WorldRect(o) is not { } r) return;
+        if (TextX(f, o, pos) is not { } x) return;
+        if (lastFieldPress is { } last && last.field == f && timestamp - last.time <= DoubleClickSeconds
+            && Vector2.Distance(last.at, pos) <= DoubleClickDistance)
+        {
+            f.SelectWordAt(f.CharAt(engine.TextMeasure, x));
+            lastFieldPress = null;
+            return;
+        }
+        f.PlaceCaret(f.IndexAt(engine.TextMeasure, x));
+        st.DragTarget = f;
+        lastFieldPress = (f, timestamp, pos);
+    }
+
+    /// <summary>The caret index where a pointer is over a field's text.</summary>
+    int? CaretAt(InputField f, SceneObject o, Vector2 pos) =>
+        TextX(f, o, pos) is { } x ? f.IndexAt(engine.TextMeasure, x) : null;
+
+    /// <summary>Where a pointer is over a field's text, measured from the text's left end.</summary>
+    float? TextX(InputField f, SceneObject o, Vector2 pos)
+    {
+        if (Ui.WorldRect(o) is not { } r) return null;
         var scale = o.Rect.w > 0 ? r.w / o.Rect.w : 1;
         var inner = r.w / scale - 2 * f.Padding;
-        var x = (pos.X - r.x) / scale - f.Padding + f.Shift(engine.TextMeasure, inner);
-        f.PlaceCaret(f.IndexAt(engine.TextMeasure, x));
+        return (pos.X - r.x) / scale - f.Padding + f.Shift(engine.TextMeasure, inner);
     }
 
     /// <summary>A press on the knob takes hold of it where it is (the value stays); a press on the

@@ -10,6 +10,8 @@ public interface IDeviceHost
     bool OpenUrl(string url);
     /// <summary>The text on the system's clipboard, or null.</summary>
     string? ClipboardText() => null;
+    /// <summary>Puts a text on the system's clipboard; false when it could not.</summary>
+    bool SetClipboardText(string text) => false;
 }
 
 /// <summary>Device services: app version, links, quitting, screen sleep, frame rate, date and time.</summary>
@@ -42,11 +44,16 @@ public sealed class Device
 
     string clipboard = "";
 
-    /// <summary>The clipboard's text: the system's, or (with no window) what was put here.</summary>
+    /// <summary>The clipboard's text: the system's, or (with no window) what was put here. Setting
+    /// it puts the text on the system's clipboard too.</summary>
     public string ClipboardText
     {
         get => host?.ClipboardText() ?? clipboard;
-        set => clipboard = value ?? "";
+        set
+        {
+            clipboard = value ?? "";
+            if (host is not null && !host.SetClipboardText(clipboard)) engine.Log.Warning("the clipboard did not take the text");
+        }
     }
 
     /// <summary>Frames per second the app asks for.</summary>

@@ -32,10 +32,11 @@ public sealed class TextLine
 public sealed record TextBlock(float Size, List<TextLine> Lines, float Width, float Height, bool Fits);
 
 /// <summary>
-/// Lays out a label's rich text. Lines break at explicit line breaks and, when the label wraps,
-/// only at spaces: a word is never cut. A label that does not fit its rectangle at its own size is
-/// drawn at the largest size from its floor up that fits (every run shrinks by the same factor); at
-/// the floor it is drawn as it is, too large.
+/// Lays out a label's rich text. Lines break at explicit line breaks and, when the label wraps, at
+/// spaces. A label that does not fit its rectangle at its own size is drawn at the largest size
+/// from its floor up that fits (every run shrinks by the same factor). At the floor a word still
+/// wider than the whole line is cut where the line ends, so no text runs out of its rectangle's
+/// sides; a label that is still too tall is drawn as it is.
 /// </summary>
 public static class TextLayout
 {
@@ -48,11 +49,13 @@ public static class TextLayout
         Fit(RichText.Parse(t.Value, t.RichText), t.FontSize, Floor(t), t.Bold, t.Wrap, width, height, m);
 
     /// <summary>The block at the largest size from <paramref name="floor"/> to <paramref name="size"/>
-    /// (in steps of half a unit) whose lines fit the width and whose height fits the height.</summary>
+    /// (in steps of half a unit) whose lines fit the width and whose height fits the height; else
+    /// the block at the floor, a word wider than the line cut where the line ends.</summary>
     public static TextBlock Fit(List<TextRun> runs, float size, float floor, bool bold, bool wrap, float width, float height, ITextMeasure m)
     {
         var block = Lay(runs, size, size, bold, wrap, width, height, m);
-        if (block.Fits || floor >= size) return block;
+        if (block.Fits) return block;
+        floor = Math.Min(floor, size);
         // the largest fitting size, searched on a half-unit grid
         int lo = (int)MathF.Ceiling(floor * 2), hi = (int)MathF.Floor(size * 2) - 1;
         TextBlock? best = null;
@@ -63,13 +66,14 @@ public static class TextLayout
             if (b.Fits) { best = b; lo = mid + 1; }
             else hi = mid - 1;
         }
-        return best ?? Lay(runs, size, floor, bold, wrap, width, height, m);
+        return best ?? Lay(runs, size, floor, bold, wrap, width, height, m, cutWords: wrap);
     }
 
     const float Slack = 0.01f;
 
-    /// <summary>Lays out the runs at <paramref name="at"/> in place of their own size <paramref name="size"/>.</summary>
-    public static TextBlock Lay(List<TextRun> runs, float size, float at, bool bold, bool wrap, float width, float height, ITextMeasure m)
+    /// <summary>Lays out the runs at <paramref name="at"/> in place of their own size <paramref name="size"/>;
+    /// with <paramref name="cutWords"/> a word wider than a whole line is cut where the line ends.</summary>
+    public static TextBlock Lay(List<TextRun> runs, float size, float at, bool bold, bool wrap, float width, float height, ITextMeasure m, bool cutWords = false)
     {
         var scale = size > 0 ? at / size : 1;
         var maxWidth = wrap ? width : float.PositiveInfinity;
@@ -85,6 +89,41 @@ public static class TextLayout
             line = new TextLine();
         }
 
+        void Add(TextPiece p)
+        {
+            line.Pieces.Add(p);
+            line.Width += p.Width;
+            var (a, d) = m.LineBox(p.Size, p.Bold, p.Style.Italic);
+            line.Ascent = Math.Max(line.Ascent, a);
+            line.Descent = Math.Max(line.Descent, d);
+        }
+
+        // a piece of a word too wide for any line: as much as the line has room for, then on the
+        // next line (at least one character a line; the spaces after the word hang at the end)
+        void AddCut(TextPiece p)
+        {
+            var text = p.Text;
+            var start = 0;
+            while (start < text.Length)
+            {
+                var end = start;
+                while (end < text.Length)
+                {
+                    var next = end + (char.IsHighSurrogate(text[end]) && end + 1 < text.Length ? 2 : 1);
+                    if (text[end] != ' ' && line.Width + m.Width(text[start..next], p.Size, p.Bold, p.Style.Italic) > maxWidth + Slack) break;
+                    end = next;
+                }
+                if (end == start)
+                {
+                    if (line.Pieces.Count > 0) { Break(); continue; }
+                    end = start + (char.IsHighSurrogate(text[start]) && start + 1 < text.Length ? 2 : 1);
+                }
+                Add(Piece(p.Style, text[start..end], p.Size, p.Bold, m));
+                start = end;
+                if (start < text.Length) Break();
+            }
+        }
+
         foreach (var word in Words(runs))
         {
             if (word.Count == 1 && word[0].IsLineBreak) { Break(); continue; }
@@ -98,14 +137,10 @@ public static class TextLayout
                 if (pieces.Count == 0) continue;
                 pieces[0] = Piece(pieces[0].Style, pieces[0].Text.TrimStart(), pieces[0].Size, pieces[0].Bold, m);
             }
+            var cut = cutWords && line.Pieces.Count == 0 && trimmedWidth > maxWidth + Slack;
             foreach (var p in pieces)
-            {
-                line.Pieces.Add(p);
-                line.Width += p.Width;
-                var (a, d) = m.LineBox(p.Size, p.Bold, p.Style.Italic);
-                line.Ascent = Math.Max(line.Ascent, a);
-                line.Descent = Math.Max(line.Descent, d);
-            }
+                if (cut) AddCut(p);
+                else Add(p);
         }
         Break();
         var w = lines.Max(l => l.Width);

@@ -277,8 +277,9 @@ public enum ContentType { Standard, IntegerNumber, DecimalNumber }
 /// <summary>
 /// A one-line text field as on a desktop: placeholder, character limit, value-changed and end-of-edit
 /// events, and while focused a caret (placed by a click, moved by left/right and Home/End, Shift
-/// extending the selection), Backspace and Delete, select-all, typing or pasting that replaces the
-/// selection, all within the limit.
+/// extending the selection), a selection made by dragging or a word's by a double click,
+/// Backspace and Delete, select-all, cutting, typing or pasting that replaces the selection, all
+/// within the limit.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -382,6 +383,37 @@ public sealed class InputField : Selectable
 
     void DeleteSelection() => SetText(text[..SelectionStart] + text[SelectionEnd..], notify: true, SelectionStart);
 
+    /// <summary>Takes the selection out of the text and gives it ("" when nothing is selected).</summary>
+    internal string Cut()
+    {
+        if (!HasSelection) return "";
+        var cut = SelectedText;
+        DeleteSelection();
+        return cut;
+    }
+
+    /// <summary>Selects the word of the character at an index: the run of letters and digits, of
+    /// spaces, or of other marks that it belongs to (past the end, the last character's).</summary>
+    public void SelectWordAt(int index)
+    {
+        if (text.Length == 0) { PlaceCaret(0); return; }
+        var at = Math.Clamp(index, 0, text.Length - 1);
+        if (char.IsLowSurrogate(text[at]) && at > 0) at--;
+        var kind = KindOf(at);
+        var start = at;
+        while (start > 0 && KindOf(start - 1) == kind) start--;
+        var end = at + 1;
+        while (end < text.Length && KindOf(end) == kind) end++;
+        anchor = start;
+        caret = end;
+    }
+
+    /// <summary>0 for a space, 1 for a letter or digit (or a character outside the basic plane), 2 for anything else.</summary>
+    int KindOf(int i) =>
+        char.IsWhiteSpace(text[i]) ? 0
+        : char.IsLetterOrDigit(text[i]) || text[i] == '_' || char.IsSurrogate(text[i]) || char.GetUnicodeCategory(text[i]) is System.Globalization.UnicodeCategory.NonSpacingMark ? 1
+        : 2;
+
     /// <summary>The caret one character on (a surrogate pair counts as one).</summary>
     int Step(int at, int dir)
     {
@@ -427,6 +459,20 @@ public sealed class InputField : Selectable
         if (whole <= innerWidth - 2) return 0;
         var at = m.Width(text[..caret], FontSize, false, false);
         return Math.Clamp(at - innerWidth + 2, 0, whole - innerWidth + 2);
+    }
+
+    /// <summary>The index of the character under x, measured from the left of the text (before the
+    /// text, the first; past it, the last).</summary>
+    public int CharAt(ITextMeasure m, float x)
+    {
+        var at = 0;
+        for (var i = 1; i < text.Length; i++)
+        {
+            if (char.IsLowSurrogate(text[i])) continue;
+            if (m.Width(text[..i], FontSize, false, false) > x) break;
+            at = i;
+        }
+        return at;
     }
 
     /// <summary>The caret index nearest to x, measured from the left of the text.</summary>

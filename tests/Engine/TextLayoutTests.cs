@@ -26,10 +26,19 @@ public class TextLayoutTests
         { "Bonang Barung", 20, 12, 100, 60, false, "Bonang Barung", 15, true },
         // two lines would not fit the height: one line, smaller
         { "Bonang Barung", 20, 12, 100, 30, true, "Bonang Barung", 15, true },
-        // a word too long for the line is never cut: it shrinks
+        // a word too long for the line shrinks first
         { "Thong", 20, 12, 40, 40, true, "Thong", 16, true },
-        // ... down to its floor, and no further
-        { "Thong", 20, 18, 40, 40, true, "Thong", 18, false },
+        // ... down to its floor, and no further: there it is cut where the line ends
+        { "Thong", 20, 18, 40, 40, true, "Thon|g", 18, true },
+        // a label that does not wrap is never cut
+        { "Thong", 20, 18, 40, 40, false, "Thong", 18, false },
+        // a label that may not shrink: a long word takes a line of its own, then is cut, six
+        // characters a line; the words after it go on as usual
+        { "ab xxxxxxxxxxxxx cd", 10, 10, 30, 100, true, "ab|xxxxxx|xxxxxx|x cd", 10, true },
+        // a word in two styles is cut across them
+        { "<b>xxxx</b>yyyyy", 10, 10, 30, 100, true, "xxxxyy|yyy", 10, true },
+        // a word that is cut and the lines around it are still too tall: drawn as it is
+        { "xxxxxxxxxxxxxxxxxxx", 10, 10, 30, 20, true, "xxxxxx|xxxxxx|xxxxxx|x", 10, false },
         // a word in two styles is still one word; spaces at a line's start and end are dropped
         { "  <b>Ba</b>rung  Pencon ", 20, 12, 70, 100, true, "Barung|Pencon", 20, true },
         // a written line break stays, and lines break at spaces within each
@@ -38,7 +47,7 @@ public class TextLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Lines_break_only_at_spaces_and_a_label_too_large_shrinks_to_its_floor(
+    public void Lines_break_at_spaces_a_label_too_large_shrinks_to_its_floor_and_there_a_word_too_wide_is_cut(
         string text, float size, float floor, float w, float h, bool wrap, string lines, float drawn, bool fits)
     {
         var b = Fit(text, size, floor, w, h, wrap);

@@ -117,6 +117,80 @@ public class WidgetEditingTests
     }
 
     [Fact]
+    public void Copy_and_cut_put_the_selection_on_the_clipboard_and_Shift_Insert_pastes_it()
+    {
+        using var app = Demo.App().Load("empty");
+        var f = Field(app, "gamelan jawa");
+        app.Engine.Input.Focus(f);
+        app.Engine.Device.ClipboardText = "lama";
+        // nothing selected: copy and cut leave text and clipboard alone
+        app.Key("C", KeyMods.Ctrl);
+        app.Key("X", KeyMods.Ctrl);
+        Assert.Equal(("gamelan jawa", "lama"), (f.Value, app.Engine.Device.ClipboardText));
+        for (var i = 0; i < 4; i++) app.Key("Left", KeyMods.Shift);
+        app.Key("C", KeyMods.Ctrl);
+        Assert.Equal(("gamelan jawa", "jawa"), (f.Value, app.Engine.Device.ClipboardText));
+        app.Key("Home");
+        app.Key("Right", KeyMods.Shift);
+        app.Key("X", KeyMods.Ctrl);
+        Assert.Equal(("amelan jawa", "g", 0), (f.Value, app.Engine.Device.ClipboardText, f.Caret));
+        app.Key("End");
+        app.Key("Insert", KeyMods.Shift);
+        Assert.Equal("amelan jawag", f.Value);
+        // Insert alone pastes nothing, and Shift with Delete deletes as Delete does
+        app.Key("Home");
+        app.Key("Insert");
+        app.Key("Delete", KeyMods.Shift);
+        Assert.Equal(("melan jawag", "g"), (f.Value, app.Engine.Device.ClipboardText));
+    }
+
+    [Fact]
+    public void A_double_click_selects_the_word_under_it_and_a_drag_selects_what_it_passes()
+    {
+        using var app = Demo.App().Load("empty");
+        var f = Field(app, "gamelan jawa, slendro");
+        var input = app.Engine.Input;
+        // the headless measure: every character 22 * 0.55 wide, after the field's padding
+        Vector2 Over(int index, float share = 0.5f) => new(100 + f.Padding + 22 * 0.55f * (index + share), 120);
+        void Click(Vector2 p, double t) { input.PointerDown(0, p, t); input.PointerUp(0, p, t + 0.05); }
+
+        // on the right half of the word's last letter: still that word, not the comma after it
+        Click(Over(11, 0.8f), 1.0);
+        Click(Over(11, 0.8f), 1.3);
+        Assert.Equal("jawa", f.SelectedText);
+        Click(Over(12), 2.0);
+        Click(Over(12), 2.2);
+        Assert.Equal(",", f.SelectedText);
+        // past the text's end: the last word
+        Click(new Vector2(490, 120), 3.0);
+        Click(new Vector2(490, 120), 3.1);
+        Assert.Equal("slendro", f.SelectedText);
+        // too slow, or too far from the first press: a click that places the caret
+        Click(Over(2), 4.0);
+        Click(Over(2), 4.8);
+        Assert.False(f.HasSelection);
+        Click(Over(2), 5.0);
+        Click(Over(9), 5.1);
+        Assert.False(f.HasSelection);
+        // a third click after a double click starts again
+        Click(Over(2), 6.0);
+        Click(Over(2), 6.1);
+        Click(Over(2), 6.2);
+        Assert.False(f.HasSelection);
+
+        // a drag from inside "gamelan" to inside "jawa", and back past the field's left edge
+        input.PointerDown(0, Over(3, 0.2f), 10);
+        input.PointerMove(0, Over(9, 0.4f), 10.1);
+        Assert.Equal("elan j", f.SelectedText);
+        input.PointerMove(0, new Vector2(60, 125), 10.2);
+        input.PointerUp(0, new Vector2(60, 125), 10.3);
+        Assert.Equal(("gam", 0), (f.SelectedText, f.Caret));
+        // typing replaces what was dragged over
+        input.TextInput("Gam");
+        Assert.Equal("Gamelan jawa, slendro", f.Value);
+    }
+
+    [Fact]
     public void A_number_field_takes_a_sign_only_in_front_and_one_point()
     {
         using var app = Demo.App().Load("empty");

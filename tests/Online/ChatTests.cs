@@ -287,6 +287,87 @@ public class ChatTests(EtcdFixture etcd)
         Assert.Equal(ChatPanel.MaxShownLines + 12, rig.Children("messages").Count);
     }
 
+    /// <summary>Records written straight into the global chat, as any peer may write them.</summary>
+    static void Peer(HeadlessApp app, params (string sender, string text)[] lines)
+    {
+        var messages = app.Engine.Database.Reference("messages");
+        foreach (var (sender, text) in lines)
+            Assert.True(messages.Push().SetJsonValueAsync(System.Text.Json.JsonSerializer.Serialize(new { sender, text, date = "Senin" })).Wait(5000));
+    }
+
+    /// <summary>The global chat's lines, placed in their list as they are drawn.</summary>
+    static List<SceneObject> ShownLines(HeadlessApp app)
+    {
+        var list = app.At("Canvas/GlobalChat/globalMessages/globalLines");
+        using (app.Engine.Enter()) Ui.PlaceScrollContent(app.Engine);
+        return list.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).ToList();
+    }
+
+    [Fact]
+    public void A_line_is_as_tall_as_its_text_measured_a_word_wider_than_the_panel_cut_and_a_peers_line_breaks_counted()
+    {
+        using var rig = OnlineRig.Create("memory");
+        var app = rig.Lobby("Ani");
+        Peer(app, ("Ani", "halo"), ("Ani", new string('x', 120)), ("Budi", "satu\ndua\ntiga"), ("Cici", "lagi"));
+        Assert.True(rig.Until(() => app.Labels().Count == 4));
+        app.Frame();
+
+        // the headless measure: a character 0.55 of its size wide, a line 1.2 sizes high; the date
+        // line at 22 (26.4 high), the rest at 20 (24 high) in a label 356 wide: 32 characters a line
+        var lines = ShownLines(app);
+        Assert.Equal(new[] { 26.4f + 24, 26.4f + 24 + 4 * 24, 26.4f + 3 * 24, 26.4f + 24 }, lines.Select(l => Label(l).Owner.Rect.h), new Near(0.01f));
+        // the 120 letters go on a line of their own after the sender and are cut 32, 32, 32, 24;
+        // nothing shrinks and no line runs past the label's edge
+        var measure = app.Engine.TextMeasure;
+        var cut = TextLayout.Fit(Label(lines[1]), 356, Label(lines[1]).Owner.Rect.h, measure);
+        Assert.Equal(new[] { "Senin", "Ani:", new string('x', 32), new string('x', 32), new string('x', 32), new string('x', 24) },
+            cut.Lines.Select(l => l.Plain));
+        Assert.True(cut.Fits && cut.Size == 20 && cut.Lines.All(l => l.Width <= 356));
+        // one gap between every two lines: the line's own space below its text and the list's spacing
+        for (var i = 1; i < lines.Count; i++)
+        {
+            Assert.Equal(Label(lines[i - 1]).Owner.Rect.h + ChatPanel.LineGap, lines[i - 1].Rect.h, 3);
+            Assert.Equal(lines[i - 1].Rect.Bottom + 4, lines[i].Rect.y, 3);
+        }
+    }
+
+    static Text Label(SceneObject line) => line.GetComponentInChildren<Text>(includeInactive: true)!;
+
+    sealed class Near(float within) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => Math.Abs(a - b) <= within;
+        public int GetHashCode(float x) => 0;
+    }
+
+    [Fact]
+    public void With_the_window_s_fonts_every_line_is_drawn_whole_inside_its_rectangle_and_the_list_ends_with_the_last_line()
+    {
+        using var rig = OnlineRig.Create("memory");
+        var app = rig.Lobby("Ani");
+        using var renderer = new Gamelan.Desktop.Drawing.Renderer(app.Engine.Content, app.Log);
+        app.Engine.TextMeasure = renderer.TextMeasure;
+        Peer(app, ("Ani", "halo semua"), ("Budi", new string('W', 120)), ("Cici", new string('m', 3000)),
+            ("Dodi", "baris satu\nbaris dua"), ("Eka", "kata " + new string('i', 400) + " akhir"));
+        Assert.True(rig.Until(() => app.Labels().Count == 5));
+        app.Frame();
+
+        foreach (var line in ShownLines(app))
+        {
+            var label = Label(line);
+            var r = label.Owner.Rect;
+            var drawn = renderer.LayoutText(label, r.w, r.h);
+            // at its own size, inside its width, and as tall as its rectangle: no empty band below
+            Assert.True(drawn.Fits && drawn.Size == label.FontSize, $"{drawn.Size} {drawn.Width} x {drawn.Height} in {r.w} x {r.h}");
+            Assert.All(drawn.Lines, l => Assert.True(l.Width <= r.w + 0.01f));
+            Assert.Equal(r.h, drawn.Height, 2);
+            // every character drawn, none lost at a cut
+            Assert.Equal(RichText.Plain(label.Value).Replace("\n", "").Replace(" ", ""), string.Concat(drawn.Lines.Select(l => l.Plain)).Replace(" ", ""));
+        }
+        // the scrolled list is as long as its lines and no longer
+        var list = app.At("Canvas/GlobalChat/globalMessages/globalLines");
+        Assert.Equal(ShownLines(app)[^1].Rect.Bottom, list.Rect.h, 2);
+    }
+
     [Theory]
     [MemoryBackend, EtcdBackend]
     public void The_chat_listeners_go_with_their_panels_and_a_later_room_shows_only_its_own_chat(string backend)

@@ -133,10 +133,10 @@ public class PlaybackTests
         Assert.Equal(20, studio.ulangDari);
         var marker = app.At(StudioApp.Grid + "/ulangDariSini");
         Assert.Equal(new Vector3(1.2f, 1.2f, 0), marker.Scale);
-        // centred over the toggle, a little above it
+        // over the toggle's column, a little above the toggle
         var t = Ui.WorldRect(toggle)!.Value;
         var m = Ui.WorldRect(marker)!.Value;
-        Assert.Equal(t.Center.X, m.Center.X, 3);
+        Assert.Equal(Ui.WorldRect(app.Cell("Demung", 4))!.Value.Center.X, m.Center.X, 3);
         Assert.True(m.Center.Y < t.Center.Y);
         app.Tap("prev");
         Assert.Equal(Vector3.Zero, marker.Scale);
@@ -150,6 +150,29 @@ public class PlaybackTests
         app.Advance(32 * 0.25 + 3 * 0.25 + 0.1);
         var expected = Enumerable.Range(0, 32).Concat(Enumerable.Range(20, 4)).Select(b => $"{b % 7 + 1}d");
         Assert.Equal(expected, Beats(app).Select(g => g.clips.Single()));
+    }
+
+    [Fact]
+    public void The_loop_from_marker_stands_over_its_column_inside_the_grid_at_both_edges()
+    {
+        using var app = StudioApp.Create();
+        var marker = app.At(StudioApp.Grid + "/ulangDariSini");
+        var shown = Ui.Nodes(app.Engine).Single(n => n.Object == marker);
+        // as the scene opens it marks the first column, where ticking that column puts it
+        var before = shown.Rect;
+        foreach (var column in new[] { 0, 1, 14, 15, 0 })
+        {
+            app.Tap(app.Cell("Demung", column).FindChild("ulang")!);
+            var node = Ui.Nodes(app.Engine).Single(n => n.Object == marker);
+            var m = node.Rect;
+            var cell = Ui.WorldRect(app.Cell("Demung", column))!.Value;
+            Assert.Equal(cell.Center.X, m.Center.X, 3);
+            // the whole tag, scaled as shown, inside the grid's clip and within its column
+            var clip = node.Clip!.Value;
+            Assert.True(m.x >= clip.x && m.Right <= clip.Right && m.y >= clip.y, $"column {column}: {m} outside {clip}");
+            Assert.True(m.x >= cell.x && m.Right <= cell.Right, $"column {column}: {m} beyond the cell {cell}");
+        }
+        Assert.Equal(before, Ui.Nodes(app.Engine).Single(n => n.Object == marker).Rect);
     }
 
     public static TheoryData<string, float, float> Tempi() => new()
@@ -246,7 +269,7 @@ public class PlaybackTests
         app.Tap("del");
         Assert.Equal(31, studio.ulangDari);
         Assert.Equal(new Vector3(1.2f, 1.2f, 0), app.At(StudioApp.Grid + "/ulangDariSini").Scale);
-        var column15 = Ui.WorldRect(app.Cell("Demung", 15).FindChild("ulang")!)!.Value;
+        var column15 = Ui.WorldRect(app.Cell("Demung", 15))!.Value;
         Assert.Equal(column15.Center.X, Ui.WorldRect(app.At(StudioApp.Grid + "/ulangDariSini"))!.Value.Center.X, 3);
 
         app.Do(s => { s.demungs[31] = 5; s.demungs[30] = 4; });
