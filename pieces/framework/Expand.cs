@@ -2,7 +2,7 @@ namespace Gamelan.Pieces;
 
 /// <summary>
 /// The rules that turn written notation into a part's events: balungan and peking from the
-/// notation lines with a highlight per beat, the highlights of a line written at once, and bonang
+/// notation lines with a highlight per beat, the highlights of the buka's two lines, and bonang
 /// strokes from a beat's cell of a bonang table.
 /// </summary>
 public static class Expand
@@ -84,15 +84,31 @@ public static class Expand
         return t;
     }
 
-    /// <summary>The highlights of a line that its method writes at once: cell k at k steps, then the
-    /// next line's method with the last highlight.</summary>
-    public static PieceTimeline LineHighlights(double step, string? next)
+    /// <summary>
+    /// Both buka lines' highlights as the first line's method schedules them, from the play entry:
+    /// cell k of the first line at <paramref name="cells"/>[k - 1], the second line's method with the
+    /// first line's last cell, and cell k of the second line at <paramref name="cells"/>[8 + k - 1].
+    /// Give the cells the very times of the buka's strokes of their moments (the same written
+    /// values, read alike): counted from the one call that also schedules those strokes, each
+    /// highlight then carries their time value to the bit, where counted again from the second
+    /// line's own due time it would round apart from them.
+    /// </summary>
+    public static PieceTimeline BukaLines(IReadOnlyList<double> cells, string second)
     {
+        if (cells.Count != 2 * NotationRow.CellCount) throw new ArgumentException($"two buka lines have {2 * NotationRow.CellCount} cells, not {cells.Count}", nameof(cells));
         var t = new PieceTimeline();
-        for (var k = 1; k <= NotationRow.CellCount; k++) t.Add(k * step, "not_warna_" + k);
-        if (next is not null) t.Add(NotationRow.CellCount * step, next);
+        for (var i = 0; i < cells.Count; i++)
+        {
+            t.Add(cells[i], "not_warna_" + (i % NotationRow.CellCount + 1));
+            if (i == NotationRow.CellCount - 1) t.Add(cells[i], second);
+        }
         return t;
     }
+
+    /// <summary>Both buka lines' highlights a cell every <paramref name="step"/> seconds (cell k of
+    /// the second line at 8 + k steps), and the second line's method with the first line's last cell.</summary>
+    public static PieceTimeline BukaLines(double step, string second) =>
+        BukaLines(Enumerable.Range(1, 2 * NotationRow.CellCount).Select(k => k * step).ToArray(), second);
 
     /// <summary>
     /// One beat of a bonang table: its cell holds the beat's strokes in equal slots that end on the

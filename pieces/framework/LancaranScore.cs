@@ -104,19 +104,13 @@ public sealed class LancaranScore
     public IReadOnlyDictionary<string, PieceTimeline> Timelines { get; }
 
     /// <summary>
-    /// Both buka lines' highlights as the first line's method schedules them from the play entry: the
-    /// first line's cells one every <paramref name="cell"/> seconds, the second line's method with the
-    /// first line's last cell, and the second line's cells on from there. They are counted from the
-    /// play entry, in single precision, as the buka's strokes are, so a highlight and the strokes of
-    /// its moment carry one time value and fire together (counted again from the second line's own
-    /// due time, the sums would miss them by a few tenths of a microsecond on a third-second grid).
+    /// Both buka lines' highlights, a cell every <paramref name="cell"/> seconds from the play entry
+    /// (<see cref="Expand.BukaLines(double, string)"/>), in single precision as the buka's strokes
+    /// are kept, so a highlight and the strokes of its moment carry one time value (counted again from
+    /// the second line's own due time, the single-precision sums would miss them by a few tenths of a
+    /// microsecond on a third-second grid).
     /// </summary>
-    public static PieceTimeline BukaLines(double cell, string second)
-    {
-        var t = Expand.LineHighlights(cell, second);
-        for (var k = 1; k <= RowBeats; k++) t.Add((RowBeats + k) * cell, "not_warna_" + k);
-        return Single(t);
-    }
+    public static PieceTimeline BukaLines(double cell, string second) => Single(Expand.BukaLines(cell, second));
 
     /// <summary>Times as the piece keeps them, in single precision.</summary>
     static PieceTimeline Single(PieceTimeline t) => new(t.Select(e => e with { Time = (float)e.Time }));

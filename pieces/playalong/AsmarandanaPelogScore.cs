@@ -184,9 +184,6 @@ static class AsmarandanaPelogScore
     /// <summary>The note of a beat (1 to 32).</summary>
     public static int Note(int beat) => Expand.Pitch(Glyphs[beat - 1]);
 
-    /// <summary>The buka lines' highlights from when a line is written, and the next line's method.</summary>
-    public static PieceTimeline BukaLine(string? next) => Expand.LineHighlights(BukaCell, next);
-
     /// <summary>A notation row's highlights from when it is written: cell k on beat k of the row.</summary>
     public static readonly PieceTimeline RowHighlights =
         new(Enumerable.Range(1, NotationRow.CellCount).Select(k => new TimedEvent(k - LineLead, "not_warna_" + k)));

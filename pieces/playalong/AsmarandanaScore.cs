@@ -264,9 +264,6 @@ static class AsmarandanaScore
     /// <summary>Times as the earlier forms keep them, in single precision.</summary>
     static PieceTimeline Single(PieceTimeline t) => new(t.Select(e => e with { Time = (float)e.Time }));
 
-    /// <summary>The buka lines' highlights from when a line is written, and the next line's method.</summary>
-    public static PieceTimeline BukaLine(string? next) => Expand.LineHighlights(BukaCell, next);
-
     static Dictionary<string, PieceTimeline> BuildCycles(bool suwuk)
     {
         var cycles = new Dictionary<string, PieceTimeline>(StringComparer.Ordinal)

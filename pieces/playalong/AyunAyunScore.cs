@@ -29,16 +29,14 @@ static class AyunAyunScore
     // line 1 with the previous cycle's gong, each later line half a beat after the line before it
     const string LineTimes = "0 17/3 11 49/3";
 
-    /// <summary>The first buka line lights a cell every half-beat.</summary>
-    const double BukaCell = 1.0 / 3;
+    // the buka lines' cells light with the bonang's strokes, from the play entry, written as the buka
+    // writes their times: the first line a cell every half-beat, the second slowing to the beat
+    const string BukaCells = """
+        1/3  2/3  1      4/3   5/3   2  7/3   8/3
+        3    3.5  4.125  14/3  16/3  6  20/3  22/3
+        """;
 
-    // the second buka line slows to the beat: its cells light with the bonang's strokes, from the play entry
-    const string BukaLine2 = "3 3.5 4.125 14/3 16/3 6 20/3 22/3";
-
-    /// <summary>When the second buka line is written, from the play entry.</summary>
-    const string BukaLine2Written = "8/3";
-
-    // from the play entry: the buka's strokes, then every cycle's start
+    // from the play entry: the buka's strokes; at its gong the first cycle starts
     const string Buka = """
         1/3    | bonangB_6b
         2/3    | bonangB_3b
@@ -56,9 +54,17 @@ static class AyunAyunScore
         6      | bonangB_6a  bonangB_6b  kendhang_tung
         20/3   | bonangB_6b  kendhang_tak
         22/3   | bonangB_6a  bonangB_6b  kendhang_tung  gong  balungan6  bonangP_6a  bonangP_6b  kenong_6  tanda_ilang
-        22/3 86/3 50 214/3 278/3 114  | ayunayun_balungan  ayunayun_gkempul_kenong  ayunayun_kendhang  ayunayun_bonangB  ayunayun_bonangP
-        406/3  | ayunayun_balungan_suwuk  ayunayun_gkempul_kenong_suwuk  ayunayun_kendhang_suwuk  ayunayun_bonangB_suwuk  ayunayun_bonangP_suwuk
         """;
+
+    /// <summary>The first cycle starts at the buka's gong, from the play entry.</summary>
+    const double FirstCycle = 22.0 / 3;
+
+    /// <summary>Six cycles, each 32 beats after the one before, then the suwuk cycle.</summary>
+    const int MainCycles = 6;
+    const int CycleBeats = 32;
+
+    /// <summary>The five parts of a cycle, started together in this order.</summary>
+    static readonly string[] CycleParts = { "ayunayun_balungan", "ayunayun_gkempul_kenong", "ayunayun_kendhang", "ayunayun_bonangB", "ayunayun_bonangP" };
 
     // strokes at half-beat positions: position j of line L is half-beat 16(L - 1) + j
     const string Kendhang = """
@@ -191,14 +197,10 @@ static class AyunAyunScore
     public static readonly string[] Glyphs = CycleLines.SelectMany(l => Lines[l]).ToArray();
 
     /// <summary>The buka's strokes and markers and every cycle's start, from the play entry.</summary>
-    public static readonly PieceTimeline BukaEvents = ScoreText.Timed(Buka);
+    public static readonly PieceTimeline BukaEvents = BukaAndCycles();
 
-    /// <summary>The first buka line's highlights and the second line, from when it is written.</summary>
-    public static readonly PieceTimeline BukaLine1 = Expand.LineHighlights(BukaCell, "not_buka_brs2");
-
-    /// <summary>The second buka line's highlights, from when it is written.</summary>
-    public static readonly PieceTimeline BukaLine2Highlights = new(ScoreText.Times(BukaLine2)
-        .Select((t, i) => new TimedEvent(t - ScoreText.Time(BukaLine2Written), "not_warna_" + (i + 1))));
+    /// <summary>Both buka lines' highlights and the second line, from the play entry.</summary>
+    public static readonly PieceTimeline BukaLines = Expand.BukaLines(ScoreText.Times(BukaCells.ReplaceLineEndings(" ")), "not_buka_brs2");
 
     /// <summary>The events of each part's cycle method, main and suwuk ("..._suwuk").</summary>
     public static readonly IReadOnlyDictionary<string, PieceTimeline> Cycles = BuildCycles();
@@ -213,6 +215,21 @@ static class AyunAyunScore
         written.Contains('/') ? ScoreText.Time(written) : Math.Round(ScoreText.Time(written) * 3, 4) / 3;
 
     static int Note(int beat) => Expand.Pitch(Glyphs[beat - 1]);
+
+    /// <summary>
+    /// The buka, then the cycles' starts: each the start before it plus the cycle's 32 beats, the
+    /// very sum by which that cycle counts its gong, so a cycle's start and the previous cycle's gong
+    /// carry one time value.
+    /// </summary>
+    static PieceTimeline BukaAndCycles()
+    {
+        var t = ScoreText.Timed(Buka);
+        var start = FirstCycle;
+        for (var c = 1; c <= MainCycles; c++, start += CycleBeats * Beat)
+            foreach (var part in CycleParts) t.Add(start, part);
+        foreach (var part in CycleParts) t.Add(start, part + "_suwuk");
+        return t;
+    }
 
     static Dictionary<string, PieceTimeline> BuildCycles()
     {

@@ -72,14 +72,11 @@ public sealed class MG_UdanMas : PlayAlongPlayer
     void not_buka()
     {
         NotationRow.Write(texts, UdanMasScore.Lines[nameof(not_buka)]);
-        Expand.LineHighlights(UdanMasScore.BukaCell, nameof(not_buka_brs2)).Run(this);
+        Expand.BukaLines(UdanMasScore.BukaCell, nameof(not_buka_brs2)).Run(this);
     }
 
-    void not_buka_brs2()
-    {
-        NotationRow.Write(texts, UdanMasScore.Lines[nameof(not_buka_brs2)]);
-        Expand.LineHighlights(UdanMasScore.BukaCell, null).Run(this);
-    }
+    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
+    void not_buka_brs2() => NotationRow.Write(texts, UdanMasScore.Lines[nameof(not_buka_brs2)]);
 
     void not_baris1() => NotationRow.Write(texts, UdanMasScore.Lines[nameof(not_baris1)]);
     void not_baris2() => NotationRow.Write(texts, UdanMasScore.Lines[nameof(not_baris2)]);

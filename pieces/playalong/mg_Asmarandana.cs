@@ -111,14 +111,11 @@ public sealed class mg_Asmarandana : SlendroPlayer
     void not_buka()
     {
         NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_buka)]);
-        AsmarandanaScore.BukaLine(nameof(not_buka_brs2)).Run(this);
+        Expand.BukaLines(AsmarandanaScore.BukaCell, nameof(not_buka_brs2)).Run(this);
     }
 
-    void not_buka_brs2()
-    {
-        NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_buka_brs2)]);
-        AsmarandanaScore.BukaLine(null).Run(this);
-    }
+    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
+    void not_buka_brs2() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_buka_brs2)]);
 
     void not_baris1() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_baris1)]);
     void not_baris2() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_baris2)]);

@@ -203,14 +203,11 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
     void not_buka()
     {
         NotationRow.Write(texts, AsmarandanaPelogScore.Lines[nameof(not_buka)]);
-        AsmarandanaPelogScore.BukaLine(nameof(not_buka_brs2)).Run(this);
+        Expand.BukaLines(AsmarandanaPelogScore.BukaCell, nameof(not_buka_brs2)).Run(this);
     }
 
-    void not_buka_brs2()
-    {
-        NotationRow.Write(texts, AsmarandanaPelogScore.Lines[nameof(not_buka_brs2)]);
-        AsmarandanaPelogScore.BukaLine(null).Run(this);
-    }
+    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
+    void not_buka_brs2() => NotationRow.Write(texts, AsmarandanaPelogScore.Lines[nameof(not_buka_brs2)]);
 
     void Row(string line)
     {

@@ -57,14 +57,11 @@ public sealed class mg_Ayunayun : PelogBankPlayer
     void not_buka()
     {
         NotationRow.Write(texts, AyunAyunScore.Lines[nameof(not_buka)]);
-        AyunAyunScore.BukaLine1.Run(this);
+        AyunAyunScore.BukaLines.Run(this);
     }
 
-    void not_buka_brs2()
-    {
-        NotationRow.Write(texts, AyunAyunScore.Lines[nameof(not_buka_brs2)]);
-        AyunAyunScore.BukaLine2Highlights.Run(this);
-    }
+    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
+    void not_buka_brs2() => NotationRow.Write(texts, AyunAyunScore.Lines[nameof(not_buka_brs2)]);
 
     void not_baris1() => NotationRow.Write(texts, AyunAyunScore.Lines[nameof(not_baris1)]);
     void not_baris2() => NotationRow.Write(texts, AyunAyunScore.Lines[nameof(not_baris2)]);

@@ -64,14 +64,11 @@ public sealed class mg_keboGiro_Rev : PelogBankPlayer
     void not_buka()
     {
         NotationRow.Write(texts, KeboGiroScore.Lines[nameof(not_buka)]);
-        Expand.LineHighlights(KeboGiroScore.BukaCell, nameof(not_buka_brs2)).Run(this);
+        Expand.BukaLines(KeboGiroScore.BukaCell, nameof(not_buka_brs2)).Run(this);
     }
 
-    void not_buka_brs2()
-    {
-        NotationRow.Write(texts, KeboGiroScore.Lines[nameof(not_buka_brs2)]);
-        Expand.LineHighlights(KeboGiroScore.BukaCell, null).Run(this);
-    }
+    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
+    void not_buka_brs2() => NotationRow.Write(texts, KeboGiroScore.Lines[nameof(not_buka_brs2)]);
 
     void not_baris1() => NotationRow.Write(texts, KeboGiroScore.Lines[nameof(not_baris1)]);
     void not_baris3() => NotationRow.Write(texts, KeboGiroScore.Lines[nameof(not_baris3)]);

@@ -3,7 +3,15 @@ using System.Reflection;
 
 namespace Gamelan.Platform;
 
-/// <summary>ScheduledCalls: a named method or an action of a script, due at a game time.</summary>
+/// <summary>
+/// ScheduledCalls: a named method or an action of a script, due at a game time. A call made while a
+/// one-off call runs counts from where that call's chain began: its due time is the chain's origin
+/// plus the sum of the delays along it, rounded once. So calls that reach one moment by different
+/// routes (a gongan's gong, counted from the gongan's start, and the next gongan's start, counted
+/// from the play entry) carry one time value whenever their delays add up alike, as halves and
+/// quarters of a second always do; each due time taken again as the next one's base would round a
+/// second time, and the two would now and then lie a bit apart.
+/// </summary>
 public sealed class Scheduler
 {
     readonly Engine engine;
@@ -17,12 +25,14 @@ public sealed class Scheduler
         public string? Name;
         public Action? Action;
         public double Interval;
+        public double Origin, Offset;  // the chain's origin and this call's offset from it: Due = Origin + Offset
         public double? InputLead;    // scheduled by input: how far the input lay after the clock's "now"
         public Timeline.Entry? Entry;
         public LinkedListNode<Call>? Node;
     }
 
     readonly Dictionary<Script, LinkedList<Call>> pending = new();
+    Call? running;
 
     /// <summary>The parameterless method a script would run by that name, or null.</summary>
     public static MethodInfo? FindMethod(Type t, string name) => methods.GetOrAdd((t, name), k =>
@@ -54,16 +64,20 @@ public sealed class Scheduler
             engine.Log.Error($"ScheduledCall: {owner.GetType().Name} has no method {name}");
             return;
         }
-        Add(owner, () => m.Invoke(owner, null), engine.Clock.Now + Math.Max(0, delay), name, Math.Max(0.001, interval));
+        Add(owner, () => m.Invoke(owner, null), delay, name, Math.Max(0.001, interval));
     }
 
-    internal void Schedule(Script owner, Action action, double delay, string? name) =>
-        Add(owner, action, engine.Clock.Now + Math.Max(0, delay), name, 0);
+    internal void Schedule(Script owner, Action action, double delay, string? name) => Add(owner, action, delay, name, 0);
 
-    void Add(Script owner, Action action, double due, string? name, double interval)
+    void Add(Script owner, Action action, double delay, string? name, double interval)
     {
         if (owner.IsDestroyed) return;
-        var call = new Call { Owner = owner, Name = name, Action = action, Interval = interval, InputLead = engine.InputLead };
+        // inside a one-off call (and not in a routine's step of another instant) the chain goes on
+        var (origin, offset) = running is { Interval: 0 } r && engine.Clock.Now == r.Entry!.Due
+            ? (r.Origin, r.Offset + Math.Max(0, delay))
+            : (engine.Clock.Now, Math.Max(0, delay));
+        var due = origin + offset;
+        var call = new Call { Owner = owner, Name = name, Action = action, Interval = interval, InputLead = engine.InputLead, Origin = origin, Offset = offset };
         if (!pending.TryGetValue(owner, out var list)) pending[owner] = list = new LinkedList<Call>();
         call.Node = list.AddLast(call);
         owner.pendingCalls++;
@@ -81,6 +95,8 @@ public sealed class Scheduler
             Remove(call);
         // a call that input scheduled plays at the input's instant plus its delay
         var cause = call.InputLead is { } lead ? engine.EnterCause(PlayCause.AfterInput(engine.Clock.NowReal + lead)) : engine.Cause;
+        var outer = running;
+        running = call;
         try { call.Action!(); }
         catch (Exception ex)
         {
@@ -88,7 +104,11 @@ public sealed class Scheduler
             engine.Log.Error($"ScheduledCall {owner.GetType().Name}.{call.Name ?? "action"} failed: {inner.Message}");
             engine.Log.Exception(inner);
         }
-        finally { engine.LeaveCause(cause); }
+        finally
+        {
+            running = outer;
+            engine.LeaveCause(cause);
+        }
     }
 
     void Remove(Call call)

@@ -46,6 +46,34 @@ public class TimingTests
         Assert.Empty(starts);
     }
 
+    /// <summary>
+    /// A call made by a call counts from where the chain began: a gongan started at a from the press
+    /// that schedules its gong b later meets, to the bit, the next gongan started at a + b from the
+    /// press. Counted from the first call's own due time the sum would round twice; the fixture picks
+    /// thirds of a second for which it does, from a press at an uneven time.
+    /// </summary>
+    [Fact]
+    public void A_call_made_by_a_call_counts_from_its_chains_origin_so_two_routes_to_one_moment_meet_to_the_bit()
+    {
+        using var app = Demo.App().Load("probe");
+        app.Advance(0.37);
+        var p = Probe(app);
+        var origin = app.Engine.Clock.GameTime;
+        var thirds = Enumerable.Range(1, 300).Select(k => k / 3.0).ToArray();
+        var (a, b) = thirds.SelectMany(x => thirds.Select(y => (x, y))).First(ab => origin + ab.x + ab.y != origin + (ab.x + ab.y));
+        using (app.Engine.Enter())
+        {
+            p.Schedule(() => p.Schedule("Ping", b), a);
+            p.Schedule("Ping", a + b);
+        }
+        app.Advance(a + 0.1);
+        var dues = app.Engine.Scheduler.DueOf(p).Select(c => c.due).ToArray();
+        Assert.Equal(2, dues.Length);
+        Assert.All(dues, d => Assert.Equal(origin + (a + b), d));
+        app.Advance(b);
+        Assert.Equal(new[] { "ping", "ping" }, p.calls);
+    }
+
     [Theory]
     [InlineData(60)]
     [InlineData(30)]

@@ -41,8 +41,8 @@ public class AsmarandanaScoreTests
         var suwuk = parts.Select(p => CallsOf(app, player, p, suwuk: true)).ToArray();
         Assert.Equal(new[] { 36, 8, 64, 81, 112, 52 }, suwuk);
         Assert.Equal(353, suwuk.Sum());
-        // not_buka makes nine: its eight highlights and the second line
-        Assert.Equal(38 + 9, CallsOf(app, player, "Buka_Bonang", suwuk: false));
+        // not_buka makes 17: both buka lines' 16 highlights and the second line
+        Assert.Equal(38 + 17, CallsOf(app, player, "Buka_Bonang", suwuk: false));
         // another style: "ska" has no note ahead of 32 in the suwuk, an unknown style only the last beat
         player.gaya = "ska";
         Assert.Equal(62 + 1, CallsOf(app, player, "Pekingan_Irama_I", suwuk: true));

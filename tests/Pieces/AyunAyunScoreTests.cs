@@ -130,13 +130,14 @@ public class AyunAyunScoreTests
             Assert.All(AyunAyunScore.Cycles[part + "_suwuk"].Skip(main.Count()), e => Assert.True(e.Time > 40.0 / 3 - 1e-4));
         }
         var all = AyunAyunScore.Cycles.Values.SelectMany(t => t).Concat(AyunAyunScore.BukaEvents)
-            .Concat(AyunAyunScore.BukaLine1).Concat(AyunAyunScore.BukaLine2Highlights);
+            .Concat(AyunAyunScore.BukaLines);
         foreach (var e in all) Assert.True(Scheduler.FindMethod(typeof(mg_Ayunayun), e.Event) is not null, $"no operation {e.Event}");
         foreach (var name in Gamelan.Sound.NoteVocabulary.Events.Keys.Concat(AyunAyunScore.Hints.Keys))
             Assert.True(Scheduler.FindMethod(typeof(mg_Ayunayun), name) is not null, name);
-        // the second buka line lights its cells with the bonang's strokes, from when it is written at 8/3
+        // the second buka line, written at 8/3, lights its cells with the bonang's strokes
+        Assert.Equal(8.0 / 3, AyunAyunScore.BukaLines.Single(e => e.Event == "not_buka_brs2").Time, 9);
         Assert.Equal(new[] { 3, 3.5, 4.125, 14.0 / 3, 16.0 / 3, 6, 20.0 / 3, 22.0 / 3 },
-            AyunAyunScore.BukaLine2Highlights.Select(e => 8.0 / 3 + e.Time), new Tolerance(1e-9));
+            AyunAyunScore.BukaLines.Where(e => e.Event.StartsWith("not_warna_")).Skip(8).Select(e => e.Time), new Tolerance(1e-9));
     }
 
     [Fact]

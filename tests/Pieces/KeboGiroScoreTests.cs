@@ -38,8 +38,8 @@ public class KeboGiroScoreTests
         int Added(string method) => Adds(() => Scheduler.FindMethod(typeof(mg_keboGiro_Rev), method)!.Invoke(player, null));
         int Adds(Action a) { var before = scheduler.PendingOf(player); a(); return scheduler.PendingOf(player) - before; }
         Assert.Equal(1 + 16 + 4, Adds(player.kebboGiro_player));
-        // the buka's 26 strokes and markers, the first line's 8 highlights and the second line
-        Assert.Equal(26 + 9, Added("buka_keboGiro"));
+        // the buka's 26 strokes and markers, both buka lines' 16 highlights and the second line
+        Assert.Equal(26 + 17, Added("buka_keboGiro"));
         Assert.Equal(new[] { 125, 40, 80, 210 }, Parts.Select(Added));
         Assert.Equal(new[] { 127, 40, 79, 210 }, SuwukParts.Select(Added));
     }

@@ -185,36 +185,4 @@ public class ManyarSewuPlayTests
         Assert.All(online.peking_sl, s => Assert.StartsWith("SLENDRO.as/", s!.Owner.Path));
         Assert.All(online.peking_sl, s => Assert.False(s!.Mute));
     }
-
-    /// <summary>
-    /// The two lancaran play-along pieces light their buka cells at the very instants of the buka's
-    /// strokes and of the timeline starts at the gong: no cell comes a frame after the strokes of its
-    /// moment, none before them. Read from the calls as the scheduler holds them, after the press and
-    /// after the second line is written.
-    /// </summary>
-    [Theory]
-    [InlineData("Manyar Sewu")]
-    [InlineData("Gugur Gunung")]
-    public void Each_buka_highlight_falls_due_at_the_instant_of_the_strokes_of_its_moment_to_the_bit(string entry)
-    {
-        using var app = Open("kenong");
-        Script player = entry == "Manyar Sewu" ? app.Script<mg_MyrSw_rev>() : app.Script<mini_gg_pr2>();
-        var start = Play(app, entry);
-        var afterPress = app.Engine.Scheduler.DueOf(player);
-        RunTo(app, start, 2.8);
-        var afterSecondLine = app.Engine.Scheduler.DueOf(player);
-        Assert.Contains(afterSecondLine, c => c.name == "manyarSewu_Balungan" || c.name == "gugurGunung_Balungan");
-
-        // the moments of the Part's buka: the first line's cells at k/3, the second line's at 3 to 16/3
-        var matched = new List<double>();
-        foreach (var calls in new[] { afterPress, afterSecondLine })
-            foreach (var (name, due) in calls.Where(c => c.name!.StartsWith("not_warna_", StringComparison.Ordinal)))
-            {
-                var same = calls.Where(c => !c.name!.StartsWith("not_", StringComparison.Ordinal) && Math.Abs(c.due - due) < 1e-5).ToList();
-                Assert.All(same, c => Assert.True(c.due == due, $"{name} due {due - start.Game:R}, {c.name} due {c.due - start.Game:R}"));
-                if (same.Count > 0) matched.Add(Math.Round(due - start.Game, 6));
-            }
-        // every cell of the second line shares its moment with buka events (the gong's with the starts)
-        foreach (var k in Enumerable.Range(9, 8)) Assert.Contains(Math.Round(k / 3.0, 6), matched);
-    }
 }

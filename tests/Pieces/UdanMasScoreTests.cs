@@ -120,7 +120,8 @@ public class UdanMasScoreTests
     {
         Assert.Equal(new[] { ".", "7", "7", "7", "5", "6", "7", "@" }, UdanMasScore.Lines["not_buka"]);
         Assert.Equal(new[] { "@", "7", "6", "5", "5", "5", "5", "g5" }, UdanMasScore.Lines["not_buka_brs2"]);
-        var first = Expand.LineHighlights(UdanMasScore.BukaCell, "not_buka_brs2");
-        Assert.Equal(Enumerable.Range(1, 8).Select(k => new TimedEvent(k * 0.5, "not_warna_" + k)).Append(new TimedEvent(4, "not_buka_brs2")), first);
+        var lines = Expand.BukaLines(UdanMasScore.BukaCell, "not_buka_brs2");
+        Assert.Equal(Enumerable.Range(1, 8).Select(k => new TimedEvent(k * 0.5, "not_warna_" + k)).Append(new TimedEvent(4, "not_buka_brs2"))
+            .Concat(Enumerable.Range(1, 8).Select(k => new TimedEvent(4 + k * 0.5, "not_warna_" + k))), lines);
     }
 }
