@@ -1,4 +1,4 @@
-using Gamelan.Platform;
+using Gamelan.Sound;
 
 namespace Gamelan.Tests.Engine;
 

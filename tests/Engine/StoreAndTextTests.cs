@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gamelan.Platform;
+using Gamelan.Sound;
 
 namespace Gamelan.Tests.Engine;
 
