@@ -24,6 +24,8 @@ public sealed class HouseAdNetwork
 
     /// <summary>Where the house ads lie.</summary>
     public string AdsFolder { get; set; }
+    /// <summary>The panel's badge and close label where an ad's description gives none.</summary>
+    public HouseAdTexts Texts { get; set; } = HouseAdTexts.Plain;
     public bool IsInitialized { get; private set; }
     public bool TestMode { get; private set; }
     /// <summary>The operations asked of the network so far ("initialize", "load P", "show P"), for tests.</summary>
@@ -110,7 +112,7 @@ public sealed class HouseAdNetwork
         box.Rect = new RectF(w / 2 - 360, h / 2 - 220, 720, 440);
         box.AddComponent(new Image { Sprite = "shape:roundrect", CornerRadius = 24, Color = ColorOf(ad, "panel", "#F6EEDC") });
 
-        Label(box, "HouseAd.badge", new RectF(24, 16, 200, 30), Member(ad, "badge", "Iklan"), 18, ColorOf(ad, "accent", "#8B5A2B"), TextAlign.Left, false);
+        Label(box, "HouseAd.badge", new RectF(24, 16, 200, 30), Member(ad, "badge", Texts.Badge), 18, ColorOf(ad, "accent", "#8B5A2B"), TextAlign.Left, false);
         Label(box, "HouseAd.title", new RectF(40, 60, 640, 80), Member(ad, "title", ""), 44, ColorOf(ad, "accent", "#8B5A2B"), TextAlign.Center, true);
         Label(box, "HouseAd.text", new RectF(60, 150, 600, 160), Member(ad, "text", ""), 26, ColorOf(ad, "ink", "#2A1E14"), TextAlign.Center, false);
 
@@ -119,7 +121,7 @@ public sealed class HouseAdNetwork
         btn.AddComponent(new Image { Sprite = "shape:roundrect", CornerRadius = 18, Color = ColorOf(ad, "accent", "#8B5A2B") });
         var b = btn.AddComponent(new Button { Transition = Transition.ColorTint });
         b.OnClick.AddListener(close);
-        Label(btn, "HouseAd.closeLabel", new RectF(0, 0, 200, 70), Member(ad, "close", "Tutup"), 28, Color.White, TextAlign.Center, true);
+        Label(btn, "HouseAd.closeLabel", new RectF(0, 0, 200, 70), Member(ad, "close", Texts.Close), 28, Color.White, TextAlign.Center, true);
         return root;
     }
 
