@@ -2,8 +2,8 @@ namespace Gamelan.Platform;
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-/// <summary>A text label. Rich text (b, i, u, color, size, line breaks, literal runs) unless switched off; the
-/// "notation" font draws Javanese cipher notation. Lines wrap at spaces only; a label that does not
+/// <summary>A text label. Rich text (b, i, u, color, size, line breaks, literal runs) unless switched off;
+/// <see cref="Font"/> names a face the drawing backend knows. Lines wrap at spaces only; a label that does not
 /// fit its rectangle is drawn smaller, down to <see cref="MinSize"/> (when unset, a share of its size:
 /// <see cref="TextLayout.Floor"/>).</summary>
 public sealed class Text : Graphic
