@@ -1,5 +1,7 @@
 namespace Gamelan.Sound.Synthesis;
 
+/// <summary>The rebab's model: a bowed string through the body's formants, with vibrato, bow noise, the
+/// envelopes of its two strokes, a held note ("bowing") and the same note as the bow leaves ("ending").</summary>
 public sealed record RebabTable(
     double Peak, double Direct, double LowpassHz, FormantSpec[] Formants, VibratoRule Vibrato, BowNoiseRule BowNoise,
     BowingRule Bowing, EndingRule Ending);
