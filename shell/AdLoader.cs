@@ -14,6 +14,8 @@ public sealed class AdLoader : Script, IAdsInitializationListener
     public const string SettingsPath = "/app-controller.json";
     /// <summary>The bundled settings document read when no web host is set.</summary>
     public const string BundledSettings = "app-controller.json";
+    /// <summary>The house-ad panel's badge and close label where an ad's description gives none.</summary>
+    public static readonly HouseAdTexts PanelTexts = new(Badge: "Iklan", Close: "Tutup");
 
     static readonly EngineStatic<AdLoader> kept = new();
 
@@ -42,6 +44,7 @@ public sealed class AdLoader : Script, IAdsInitializationListener
             return;
         }
         gameId = Engine.Settings.Get(SettingKeys.GameId);
+        Engine.Ads.Direct.Texts = PanelTexts;
         InitializeAds();
         StartRoutine(FetchSettings());
     }

@@ -1,4 +1,5 @@
 using Gamelan.Platform;
+using Gamelan.Sound;
 using SkiaSharp;
 
 namespace Gamelan.Desktop.Drawing;

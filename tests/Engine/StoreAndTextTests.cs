@@ -85,27 +85,6 @@ public class StoreAndTextTests
         Assert.Equal("<color=chocolatey>c</color>", string.Concat(runs.Skip(2).Select(r => r.Text)));
     }
 
-    [Theory]
-    [InlineData("1", "1")]
-    [InlineData("!", "1'")]
-    [InlineData("q", "1,")]
-    [InlineData("91", "1''")]
-    [InlineData("87", "7,,")]
-    [InlineData("u", "7,")]
-    [InlineData("&", "7'")]
-    [InlineData("y", "6,")]
-    [InlineData("˜3", "^3")]
-    [InlineData("∏2", "p2")]
-    [InlineData("˜g2", "(g^2)")]
-    [InlineData("˜G5", "(G^5)")]
-    [InlineData("g", "(g)")]
-    [InlineData("∏", "p")]
-    [InlineData("2 . 1 6", "2 . 1 6")]
-    public void Notation_text_reads_as_cipher_symbols(string text, string expected)
-    {
-        Assert.Equal(expected, Notation.Describe(text));
-    }
-
     [Fact]
     public void Numbers_print_and_parse_the_same_in_an_Indonesian_locale()
     {

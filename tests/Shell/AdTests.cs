@@ -115,4 +115,19 @@ public class AdTests
         app.Frame();
         Assert.Equal("menu", app.Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void An_ad_that_leaves_out_its_badge_and_close_label_shows_the_apps_own_words()
+    {
+        using var app = Started("""{"adsMode": "house", "adsPrefs": 1}""");
+        var folder = Path.Combine(app.DataFolder, "plain-ads");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, AdLoader.Placement + ".json"), """{"title": "Studio Gamelan", "text": "Tulis notasi."}""");
+        app.Engine.Ads.Direct.AdsFolder = folder;
+        SceneStart(app);
+        app.Load("peking");
+        app.Frame();
+        Assert.Equal("Iklan", app.TextOf("HouseAd.badge"));
+        Assert.Equal("Tutup", app.TextOf("HouseAd.closeLabel"));
+    }
 }

@@ -1,4 +1,4 @@
-namespace Gamelan.Platform;
+namespace Gamelan.Sound;
 
 /// <summary>What one symbol of Javanese cipher notation looks like.</summary>
 public enum NotationMark { None, Kenong, Kempul, Gong, GongSuwukan }
