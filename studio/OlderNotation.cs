@@ -26,12 +26,6 @@ public static class OlderNotation
         new("SLENTHEM", "slenthem", StudioFamily.Bar, "slenthemSv_"),
     };
 
-    /// <summary>The rows in the order the second screen's controller plays them.</summary>
-    public static readonly string[] PlayingOrder =
-    {
-        "DEMUNG", "SARON 1", "SARON 2", "PEKING", "SLENTHEM", "BONANG BARUNG", "BONANG PANERUS", "KENDHANG", "GONG KEMPUL", "KENONG",
-    };
-
     public const string Demung = "DEMUNG";
     public const string DemungCell = "demung_";
 

@@ -67,78 +67,44 @@ public sealed class StudioController : Script
     public Button? Add;
     public Button? Del;
 
-    const int Rows = 10;
+    /// <summary>A field of the controller that a row's entry reads and writes.</summary>
+    delegate ref T RowField<T>(StudioController c);
 
-    static readonly StudioFamily[] families =
+    /// <summary>A row of the screen: its scene object's name, the controller's fields that hold
+    /// its object, numbers, playing number and sound slots, and what its sound objects' names carry.</summary>
+    sealed record Row(
+        string Name,
+        RowField<SceneObject?> Object,
+        RowField<int[]> Counter,
+        RowField<int> Player,
+        Func<StudioController, SoundSource?[]> Audio,
+        string Instrument)
     {
-        StudioFamily.Bar, StudioFamily.Bar, StudioFamily.Bar, StudioFamily.Bar, StudioFamily.Bar,
-        StudioFamily.Bonang, StudioFamily.Bonang, StudioFamily.Kendhang, StudioFamily.GongKempul, StudioFamily.Kenong,
-    };
-
-    // ------------------------------------------------------------------ the rows, in playing order
-
-    SceneObject? RowObject(int r) => r switch
-    {
-        0 => demungTransf, 1 => saron1Transf, 2 => saron2Transf, 3 => pekingTransf, 4 => slenthemTransf,
-        5 => bbTransf, 6 => bpTransf, 7 => kendhangTransf, 8 => kempulTransf, _ => kenongTransf,
-    };
-
-    int[] Counter(int r) => r switch
-    {
-        0 => demungCounter, 1 => saron1Counter, 2 => saron2Counter, 3 => pekingCounter, 4 => slenthemCounter,
-        5 => bbCounter, 6 => bpCounter, 7 => kendhangCounter, 8 => kempulCounter, _ => kenongCounter,
-    };
-
-    void SetCounter(int r, int[] numbers)
-    {
-        switch (r)
-        {
-            case 0: demungCounter = numbers; break;
-            case 1: saron1Counter = numbers; break;
-            case 2: saron2Counter = numbers; break;
-            case 3: pekingCounter = numbers; break;
-            case 4: slenthemCounter = numbers; break;
-            case 5: bbCounter = numbers; break;
-            case 6: bpCounter = numbers; break;
-            case 7: kendhangCounter = numbers; break;
-            case 8: kempulCounter = numbers; break;
-            default: kenongCounter = numbers; break;
-        }
+        public StudioFamily Family { get; } = OlderNotation.RowNamed(Name)?.family ?? throw new ArgumentException($"{Name} is no row of the older studio");
     }
 
-    int Player(int r) => r switch
+    /// <summary>The ten rows, in the order they are played; the two saron rows share one sound array.</summary>
+    static readonly Row[] rows =
     {
-        0 => demungPlayer, 1 => saron1Player, 2 => saron2Player, 3 => pekingPlayer, 4 => slenthemPlayer,
-        5 => bbPlayer, 6 => bpPlayer, 7 => kendhangPlayer, 8 => kempulPlayer, _ => kenongPlayer,
+        new("DEMUNG", c => ref c.demungTransf, c => ref c.demungCounter, c => ref c.demungPlayer, c => c.demungAudio, "d"),
+        new("SARON 1", c => ref c.saron1Transf, c => ref c.saron1Counter, c => ref c.saron1Player, c => c.saronAudio, "s"),
+        new("SARON 2", c => ref c.saron2Transf, c => ref c.saron2Counter, c => ref c.saron2Player, c => c.saronAudio, "s"),
+        new("PEKING", c => ref c.pekingTransf, c => ref c.pekingCounter, c => ref c.pekingPlayer, c => c.pekingAudio, "p"),
+        new("SLENTHEM", c => ref c.slenthemTransf, c => ref c.slenthemCounter, c => ref c.slenthemPlayer, c => c.slenthemAudio, "sl"),
+        new("BONANG BARUNG", c => ref c.bbTransf, c => ref c.bbCounter, c => ref c.bbPlayer, c => c.bbAudio, "bonangb_"),
+        new("BONANG PANERUS", c => ref c.bpTransf, c => ref c.bpCounter, c => ref c.bpPlayer, c => c.bpAudio, "bonangp_"),
+        new("KENDHANG", c => ref c.kendhangTransf, c => ref c.kendhangCounter, c => ref c.kendhangPlayer, c => c.kendhangAudio, ""),
+        new("GONG KEMPUL", c => ref c.kempulTransf, c => ref c.kempulCounter, c => ref c.kempulPlayer, c => c.kempulAudio, ""),
+        new("KENONG", c => ref c.kenongTransf, c => ref c.kenongCounter, c => ref c.kenongPlayer, c => c.kenongAudio, ""),
     };
 
-    void SetPlayer(int r, int n)
-    {
-        switch (r)
-        {
-            case 0: demungPlayer = n; break;
-            case 1: saron1Player = n; break;
-            case 2: saron2Player = n; break;
-            case 3: pekingPlayer = n; break;
-            case 4: slenthemPlayer = n; break;
-            case 5: bbPlayer = n; break;
-            case 6: bpPlayer = n; break;
-            case 7: kendhangPlayer = n; break;
-            case 8: kempulPlayer = n; break;
-            default: kenongPlayer = n; break;
-        }
-    }
-
-    SoundSource?[] Audio(int r) => r switch
-    {
-        0 => demungAudio, 1 or 2 => saronAudio, 3 => pekingAudio, 4 => slenthemAudio,
-        5 => bbAudio, 6 => bpAudio, 7 => kendhangAudio, 8 => kempulAudio, _ => kenongAudio,
-    };
+    /// <summary>The rows' scene objects in the order they are played.</summary>
+    public static readonly string[] PlayingOrder = rows.Select(r => r.Name).ToArray();
 
     /// <summary>Replaces the ten counter arrays by arrays of zeros, one per column.</summary>
     public void NewCounters(int columns)
     {
-        for (var r = 0; r < Rows; r++) SetCounter(r, new int[Math.Max(0, columns)]);
+        foreach (var row in rows) row.Counter(this) = new int[Math.Max(0, columns)];
     }
 
     /// <summary>The columns of the grid: the cells of "DEMUNG".</summary>
@@ -150,16 +116,7 @@ public sealed class StudioController : Script
 
     protected override void BeforeFirstFrame()
     {
-        demungTransf = Find("DEMUNG");
-        saron1Transf = Find("SARON 1");
-        saron2Transf = Find("SARON 2");
-        pekingTransf = Find("PEKING");
-        slenthemTransf = Find("SLENTHEM");
-        bbTransf = Find("BONANG BARUNG");
-        bpTransf = Find("BONANG PANERUS");
-        kendhangTransf = Find("KENDHANG");
-        kempulTransf = Find("GONG KEMPUL");
-        kenongTransf = Find("KENONG");
+        foreach (var row in rows) row.Object(this) = Find(row.Name);
         toggle = Find("TogglePelogSlendro")?.GetComponent<Toggle>();
         loopingToggle = Find("loopGroup")?.GetComponent<ToggleGroup>();
         bpmDefault = Find("InputField")?.GetComponent<bpmDefault>();
@@ -170,15 +127,9 @@ public sealed class StudioController : Script
         Add = Find("add")?.GetComponent<Button>();
         Del = Find("del")?.GetComponent<Button>();
 
-        Fill(demungAudio, OlderSounds.ArrayNames(StudioFamily.Bar, "d"));
-        Fill(saronAudio, OlderSounds.ArrayNames(StudioFamily.Bar, "s"));
-        Fill(pekingAudio, OlderSounds.ArrayNames(StudioFamily.Bar, "p"));
-        Fill(slenthemAudio, OlderSounds.ArrayNames(StudioFamily.Bar, "sl"));
-        Fill(bbAudio, OlderSounds.ArrayNames(StudioFamily.Bonang, "bonangb_"));
-        Fill(bpAudio, OlderSounds.ArrayNames(StudioFamily.Bonang, "bonangp_"));
-        Fill(kendhangAudio, OlderSounds.ArrayNames(StudioFamily.Kendhang, ""));
-        Fill(kempulAudio, OlderSounds.ArrayNames(StudioFamily.GongKempul, ""));
-        Fill(kenongAudio, OlderSounds.ArrayNames(StudioFamily.Kenong, ""));
+        var filled = new HashSet<SoundSource?[]>();
+        foreach (var row in rows)
+            if (filled.Add(row.Audio(this))) Fill(row.Audio(this), OlderSounds.ArrayNames(row.Family, row.Instrument));
     }
 
     void Fill(SoundSource?[] slots, string[] names)
@@ -189,12 +140,12 @@ public sealed class StudioController : Script
     protected override void EveryFrame()
     {
         var columns = Columns;
-        for (var r = 0; r < Rows; r++)
+        foreach (var row in rows)
         {
             // the arrays always hold one number per column, whatever replaced them last
-            if (Counter(r).Length != columns) SetCounter(r, new int[columns]);
-            var cells = OlderGrid.Cells(RowObject(r));
-            var numbers = Counter(r);
+            ref var numbers = ref row.Counter(this);
+            if (numbers.Length != columns) numbers = new int[columns];
+            var cells = OlderGrid.Cells(row.Object(this));
             for (var k = 0; k < columns; k++) numbers[k] = k < cells.Count ? cells[k].GetComponent<addCounter>()?.counter ?? 0 : 0;
         }
 
@@ -225,15 +176,15 @@ public sealed class StudioController : Script
                 SetControls(true);
                 yield break;
             }
-            for (var r = 0; r < Rows; r++)
+            foreach (var row in rows)
             {
-                var numbers = Counter(r);
-                SetPlayer(r, i - 1 < numbers.Length ? numbers[i - 1] : 0);
-                OlderGrid.Tint(OlderGrid.Cell(RowObject(r), i - 1), blink);
+                var numbers = row.Counter(this);
+                row.Player(this) = i - 1 < numbers.Length ? numbers[i - 1] : 0;
+                OlderGrid.Tint(OlderGrid.Cell(row.Object(this), i - 1), blink);
             }
             nadaControl();
             yield return jedas;
-            for (var r = 0; r < Rows; r++) OlderGrid.Tint(OlderGrid.Cell(RowObject(r), i - 1), white);
+            foreach (var row in rows) OlderGrid.Tint(OlderGrid.Cell(row.Object(this), i - 1), white);
             // after the last column the loop goes on from the loop-from column; with none chosen
             // yet, from the first
             if (loop && i >= columns) i = Math.Clamp(loopCount, 1, Math.Max(1, columns)) - 1;
@@ -256,10 +207,10 @@ public sealed class StudioController : Script
     void nadaControl()
     {
         var pelog = Pelog;
-        for (var r = 0; r < Rows; r++)
+        foreach (var row in rows)
         {
-            var audio = Audio(r);
-            foreach (var slot in OlderSounds.Slots(families[r], Player(r), pelog))
+            var audio = row.Audio(this);
+            foreach (var slot in OlderSounds.Slots(row.Family, row.Player(this), pelog))
                 // a slot the scene gave no sound object stays silent
                 if (slot < audio.Length) audio[slot]?.Play();
         }
@@ -270,11 +221,11 @@ public sealed class StudioController : Script
     public void nadaToggleChecker()
     {
         var toPelog = Pelog;
-        for (var r = 0; r < Rows; r++)
+        foreach (var row in rows)
         {
-            if (families[r] == StudioFamily.Kendhang) continue;
-            foreach (var cell in OlderGrid.Cells(RowObject(r)))
-                cell.GetComponent<addCounter>()?.SwitchLaras(families[r], toPelog);
+            if (row.Family == StudioFamily.Kendhang) continue;
+            foreach (var cell in OlderGrid.Cells(row.Object(this)))
+                cell.GetComponent<addCounter>()?.SwitchLaras(row.Family, toPelog);
         }
     }
 }

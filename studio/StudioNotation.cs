@@ -4,28 +4,13 @@ namespace Gamelan.Studio;
 public enum StudioFamily { Bar, Bonang, Kendhang, GongKempul, Kenong }
 
 /// <summary>
-/// The ten studio rows in their fixed order and the notation alphabets of their cells. A cell holds
-/// a note number (0 = rest); its label depends on the row's family and on the laras. Labels are
-/// written for the notation font: a digit is a low kettle or a bar, "!" to "&amp;" the high kettles
-/// 1 to 7, "y" slendro low 6, "a/ b" two kettles struck together, "p" a kempul, "n" a kenong,
-/// a digit and ")" a gong suwukan, "g" the gong.
+/// The notation alphabets of the studio's note cells. A cell holds a note number (0 = rest); its
+/// label depends on the row's family and on the laras. Labels are written for the notation font: a
+/// digit is a low kettle or a bar, "!" to "&amp;" the high kettles 1 to 7, "y" slendro low 6, "a/ b"
+/// two kettles struck together, "p" a kempul, "n" a kenong, a digit and ")" a gong suwukan, "g" the gong.
 /// </summary>
 public static class StudioNotation
 {
-    /// <summary>The row objects, in the order every studio operation follows.</summary>
-    public static readonly string[] Rows =
-    {
-        "Demung", "Saron", "SARON 2", "PEKING", "BONANG BARUNG", "BONANG PANERUS", "KENDHANG", "GONG KEMPUL", "KENONG", "SLENTHEM",
-    };
-
-    public static readonly StudioFamily[] Families =
-    {
-        StudioFamily.Bar, StudioFamily.Bar, StudioFamily.Bar, StudioFamily.Bar, StudioFamily.Bonang, StudioFamily.Bonang,
-        StudioFamily.Kendhang, StudioFamily.GongKempul, StudioFamily.Kenong, StudioFamily.Bar,
-    };
-
-    public const int RowCount = 10;
-
     static readonly string[] barPelog = { "1", "2", "3", "4", "5", "6", "7" };
     static readonly string[] barSlendro = { "y", "1", "2", "3", "5", "6", "!" };
     static readonly string[] bonangPelog =

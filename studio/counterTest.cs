@@ -30,56 +30,45 @@ public sealed class counterTest : Script
     public void balungan()
     {
         Step(StudioFamily.Bar);
-        Store(tf_ParentName switch
-        {
-            "Demung" => newSt?.demungs,
-            "Saron" => newSt?.saron1s,
-            "SARON 2" => newSt?.saron2s,
-            "PEKING" => newSt?.pekings,
-            "SLENTHEM" => newSt?.slenthems,
-            _ => null,
-        });
+        Store(StudioFamily.Bar);
         OnTextBalungan();
     }
 
     public void bonangan()
     {
         Step(StudioFamily.Bonang);
-        Store(tf_ParentName switch
-        {
-            "BONANG BARUNG" => newSt?.bng_brs,
-            "BONANG PANERUS" => newSt?.bng_pns,
-            _ => null,
-        });
+        Store(StudioFamily.Bonang);
         OnTextBonangan();
     }
 
     public void kendhangan()
     {
         Step(StudioFamily.Kendhang);
-        Store(newSt?.kendhangs);
+        Store(StudioFamily.Kendhang);
         OnTextKendhangan();
     }
 
     public void kempulan()
     {
         Step(StudioFamily.GongKempul);
-        Store(newSt?.gkempuls);
+        Store(StudioFamily.GongKempul);
         OnTextKempulan();
     }
 
     public void kenongan()
     {
         Step(StudioFamily.Kenong);
-        Store(newSt?.kenongs);
+        Store(StudioFamily.Kenong);
         OnTextKenongan();
     }
 
     void Step(StudioFamily family) => counter = StudioNotation.Next(family, counter, Pelog);
 
-    void Store(List<int>? list)
+    /// <summary>Stores the number in the list of the row the tap's family stores into.</summary>
+    void Store(StudioFamily family)
     {
-        if (list is null || newSt is null || !Num.TryParseInt(Owner.Name, out var column)) return;
+        if (newSt is null || StudioRows.For(family, tf_ParentName) is not { } row || !Num.TryParseInt(Owner.Name, out var column)) return;
+        var list = row.Numbers(newSt);
         var beat = column + newSt.page * StudioBeats.PageLength;
         if (beat >= 0 && beat < list.Count) list[beat] = counter;
     }
@@ -95,7 +84,7 @@ public sealed class counterTest : Script
     /// <summary>Writes the label of the number in the current laras. A number this laras has no
     /// label for (a pelog number after a switch to slendro) plays nothing and shows empty, never
     /// the text of another beat.</summary>
-    void Write(StudioFamily family)
+    public void Write(StudioFamily family)
     {
         if (text is not null) text.Value = StudioNotation.Label(family, counter, Pelog) ?? "";
     }

@@ -48,7 +48,7 @@ public static class OlderApp
     public static void TapCell(this HeadlessApp app, string row, int column, int times = 1)
     {
         if (app.At("Canvas/Scroll View").FindChild("Scrollbar Vertical")?.GetComponent<Scrollbar>() is { } bar)
-            using (app.Engine.Enter()) bar.Value = Array.IndexOf(OlderNotation.PlayingOrder, row) >= 5 ? 0 : 1;
+            using (app.Engine.Enter()) bar.Value = Array.IndexOf(StudioController.PlayingOrder, row) >= 5 ? 0 : 1;
         for (var i = 0; i < times; i++) app.Tap(app.CellAt(row, column));
     }
 

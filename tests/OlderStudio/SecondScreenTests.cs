@@ -222,7 +222,7 @@ public class SecondScreenTests
         var x0 = OlderGrid.Centre(app.CellAt("DEMUNG", 1)).X;
         Assert.Equal(new[] { 1.025f, 2.05f, 3.075f }, Enumerable.Range(2, 3).Select(c => (OlderGrid.Centre(app.CellAt("DEMUNG", c)).X - x0) / OlderGrid.Unit),
             new FloatTolerance());
-        Assert.All(OlderNotation.PlayingOrder, r => Assert.Equal(9, OlderGrid.CellCount(app.Row(r))));
+        Assert.All(StudioController.PlayingOrder, r => Assert.Equal(9, OlderGrid.CellCount(app.Row(r))));
         // new cells are rests, without the row's own scripts
         Assert.Equal(new[] { 3, 0, 0, 0, 0, 0, 0, 0, 0 }, app.Numbers("KENONG"));
         Assert.Equal(new[] { "n3", "", "", "", "", "", "", "", "" }, app.Labels("KENONG"));
@@ -250,7 +250,7 @@ public class SecondScreenTests
         Assert.Equal(7, Controller(app).demungCounter.Length);
         Assert.Equal(7 * 75f, app.At(OlderApp.Grid).Rect.w);
         for (var i = 0; i < 8; i++) { app.Tap("del"); app.Frame(); }
-        Assert.All(OlderNotation.PlayingOrder, r => Assert.Equal(1, OlderGrid.CellCount(app.Row(r))));
+        Assert.All(StudioController.PlayingOrder, r => Assert.Equal(1, OlderGrid.CellCount(app.Row(r))));
         Assert.Equal("n3", app.Label("KENONG", 1));
         Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }

@@ -57,7 +57,7 @@ public class GridTests
         }
         Assert.Equal(labels.Append(""), shown);
         // the tap wrote its own row only
-        foreach (var other in StudioNotation.Rows.Select((_, r) => studio.RowList(r)).Where(l => l != ListOf(studio, list)))
+        foreach (var other in StudioRows.Names.Select((_, r) => studio.RowList(r)).Where(l => l != ListOf(studio, list)))
             Assert.All(other, n => Assert.Equal(0, n));
     }
 
@@ -83,7 +83,7 @@ public class GridTests
         Assert.Equal("", app.LabelOf("Demung", 0));
         app.TapCell("KENDHANG", 3, 4);                            // page 1, column 3: beat 19
         Assert.Equal(4, studio.kendhangs[19]);
-        Assert.All(StudioNotation.Rows.Select((_, r) => studio.RowList(r)), l => Assert.Equal(48, l.Count));
+        Assert.All(StudioRows.Names.Select((_, r) => studio.RowList(r)), l => Assert.Equal(48, l.Count));
 
         app.Tap("prev");
         Assert.Equal(("2", ""), (app.LabelOf("Demung", 0), app.LabelOf("KENDHANG", 3)));
@@ -105,16 +105,16 @@ public class GridTests
     {
         using var app = StudioApp.Create();
         var studio = app.Studio();
-        foreach (var row in StudioNotation.Rows) app.TapCell(row, 0);
+        foreach (var row in StudioRows.Names) app.TapCell(row, 0);
         app.TapCell("BONANG BARUNG", 15, 20);                     // pelog "6/ ^", beyond slendro's 17
-        var numbers = StudioNotation.Rows.Select((_, r) => studio.RowList(r).ToArray()).ToArray();
+        var numbers = StudioRows.Names.Select((_, r) => studio.RowList(r).ToArray()).ToArray();
 
         app.Tap("TogglePelogSlendro");
         Assert.Equal("LARAS SLENDRO", app.TextOf("studioBoss"));
-        Assert.Equal(new[] { "y", "y", "y", "y", "1", "1", "I", "p1", "n1", "y" }, StudioNotation.Rows.Select(r => app.LabelOf(r, 0)));
+        Assert.Equal(new[] { "y", "y", "y", "y", "1", "1", "I", "p1", "n1", "y" }, StudioRows.Names.Select(r => app.LabelOf(r, 0)));
         Assert.Equal("", app.LabelOf("BONANG BARUNG", 15));        // no slendro label: shown empty
-        Assert.Equal(numbers, StudioNotation.Rows.Select((_, r) => studio.RowList(r).ToArray()));
-        Assert.All(StudioNotation.Rows, r => Assert.All(Enumerable.Range(0, 16),
+        Assert.Equal(numbers, StudioRows.Names.Select((_, r) => studio.RowList(r).ToArray()));
+        Assert.All(StudioRows.Names, r => Assert.All(Enumerable.Range(0, 16),
             c => Assert.Equal("notation", app.Cell(r, c).GetComponentInChildren<Text>()!.Font)));
 
         app.Tap("TogglePelogSlendro");

@@ -72,7 +72,7 @@ public class PlaybackTests
     {
         using var app = StudioApp.Create();
         app.SetLaras(pelog);
-        app.Do(s => s.RowList(Array.IndexOf(StudioNotation.Rows, row))[0] = number);
+        app.Do(s => s.RowList(Array.IndexOf(StudioRows.Names, row))[0] = number);
         app.Tap("Play");
         app.Advance(0.1);
         Assert.Equal(clips, app.Sounds.Select(v => v.Clip));
@@ -116,7 +116,7 @@ public class PlaybackTests
         app.Advance(0.3);
         Controls(app, playing: false);
         Assert.Equal(new[] { "3d" }, app.Sounds.Select(v => v.Clip));
-        Assert.All(StudioNotation.Rows, r => Assert.All(Enumerable.Range(0, 16),
+        Assert.All(StudioRows.Names, r => Assert.All(Enumerable.Range(0, 16),
             c => Assert.Equal(app.Studio().white, app.Cell(r, c).GetComponent<Image>()!.Color)));
     }
 

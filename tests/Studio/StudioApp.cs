@@ -42,7 +42,7 @@ public static class StudioApp
     /// <summary>Scrolls the grid so that a row lies in view, then taps its cell.</summary>
     public static void TapCell(this HeadlessApp app, string row, int column, int times = 1)
     {
-        var bottomHalf = Array.IndexOf(StudioNotation.Rows, row) >= 5;
+        var bottomHalf = Array.IndexOf(StudioRows.Names, row) >= 5;
         using (app.Engine.Enter()) app.Studio().sb_a!.Value = bottomHalf ? 0 : 1;
         for (var i = 0; i < times; i++) app.Tap(app.Cell(row, column));
     }
