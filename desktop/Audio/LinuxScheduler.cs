@@ -82,7 +82,7 @@ public sealed class LinuxScheduler : IThreadScheduler
         // SDL asks rtkit (or the portal) for the highest priority rtkit hands out
         if (SDL_SetLinuxThreadPriorityAndPolicy(thread, (int)SDL.SDL_ThreadPriority.SDL_THREAD_PRIORITY_TIME_CRITICAL, SchedRr)) return null;
         var why = SDL_GetError();
-        return string.IsNullOrEmpty(why) ? "no answer" : why;
+        return $"through SDL: {(string.IsNullOrEmpty(why) ? "no answer" : why)}";
     }
 
     public string? SetNice(int thread, int nice)
@@ -100,7 +100,7 @@ public sealed class LinuxScheduler : IThreadScheduler
         // rtkit's high priority: a nice value it grants to users
         if (SDL_SetLinuxThreadPriorityAndPolicy(thread, (int)SDL.SDL_ThreadPriority.SDL_THREAD_PRIORITY_TIME_CRITICAL, SchedOther)
             && Read(thread) is { Nice: < 0 }) return null;
-        return $"{why} (RLIMIT_NICE {(getrlimit(RlimitNice, out var n) == 0 ? n.Current.ToString(CultureInfo.InvariantCulture) : "?")}); rtkit: {SDL_GetError()}";
+        return $"{why} (RLIMIT_NICE {(getrlimit(RlimitNice, out var n) == 0 ? n.Current.ToString(CultureInfo.InvariantCulture) : "?")}); rtkit through SDL: {SDL_GetError()}";
     }
 
     public ThreadScheduling? Read(int thread)

@@ -54,11 +54,12 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     }
 
     /// <summary>Frames a device buffer asked for when the setting "audio.bufferFrames" is missing
-    /// (the bundled settings hold the same figure). Measured through PulseAudio with whole 30 s pieces,
-    /// the window drawing and busy loops on half the processor's cores: 512 (the server grants 384)
-    /// broke in two runs of three, 768 (576) played clean in three of three, and 1024 (768 frames,
-    /// 16 ms) is that one step up for margin; it also broke least with every core busy.</summary>
-    public const int DefaultBufferFrames = 1024;
+    /// (the bundled settings hold the same figure). With the sound's threads at real-time priority,
+    /// measured through PulseAudio with whole 60 s pieces, the window drawing and busy loops on 7 of
+    /// 8 processors: 512 (the server grants 384 frames, 8 ms) broke 7 and 17 times a piece, 768 (576
+    /// frames, 12 ms) 1 and 0 times, 1024 once; what is left comes from the sound server's own
+    /// threads, which wait behind the busy loops for up to 7 ms.</summary>
+    public const int DefaultBufferFrames = 768;
 
     /// <summary>Opens the default playback device for a mixer, asking for a buffer of that many
     /// frames; null with the reason when none opens.</summary>
@@ -217,9 +218,10 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         if (!LinuxScheduler.Supported) return;
         var os = new LinuxScheduler();
         var callback = RealtimePriority.Request(os, thread, LinuxScheduler.NameOf(thread) ?? "audio callback thread");
-        // the first report of each kind is logged; a device woken after a rest asks again quietly
-        if (!loggedCallback || !callback.Realtime) log?.Info("sound priority: " + callback.Report);
-        loggedCallback = true;
+        // a device woken after a rest asks again for its new thread, and logs only a change
+        var outcome = $"{callback.Got} {callback.Via} {string.Join(";", callback.Refusals)}";
+        if (outcome != loggedOutcome) log?.Info("sound priority: " + callback.Report);
+        loggedOutcome = outcome;
         foreach (var (id, name) in LinuxScheduler.ThreadsNamed(HelperThreads))
         {
             if (!raisedHelpers.Add(id)) continue;
@@ -227,7 +229,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         }
     }
 
-    bool loggedCallback;
+    string? loggedOutcome;
 
     /// <summary>While sound plays the collector avoids blocking collections of the whole heap: a
     /// collection stops every managed thread, and the device's callback is one.</summary>

@@ -86,8 +86,11 @@ public static class Ui
         var l = o.Layout!;
         float x = l.PadLeft, y = l.PadTop, maxW = 0, maxH = 0;
         var i = 0;
-        foreach (var ch in o.Children)
+        var children = o.Children;
+        // by index: an interface's enumerator is an allocation, and this runs every frame
+        for (var k = 0; k < children.Count; k++)
         {
+            var ch = children[k];
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
             var r = ch.Rect;
             switch (l.Kind)
