@@ -72,6 +72,7 @@ public sealed class Renderer : IDisposable
         var now = engine.RealClock.Now;
         Ui.Nodes(engine, drawn);
         foreach (var n in drawn) DrawNode(canvas, n, now);
+        drawn.Clear();
     }
 
     void DrawNode(SKCanvas c, UiNode n, double now)

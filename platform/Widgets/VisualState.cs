@@ -50,6 +50,8 @@ public static class VisualState
             var components = n.Object.Components;
             for (var i = 0; i < components.Count; i++) Add(ref h, components[i], now);
         }
+        // the list keeps no scene alive between frames
+        nodes.Clear();
         return h.ToHashCode();
     }
 
