@@ -106,6 +106,9 @@ esac
 # 12 s of strokes with the window drawing
 record "$OUT/strokes.wav" strokes 13
 buffer=$(grep -o '[0-9]* frames a buffer' "$OUT/strokes.log" | head -1)
+# the device thread asked for its priority and logged what it got (granted or refused, with why)
+priority=$(grep -oE 'sound priority: (SDLAudio|audio callback thread)[^;]*' "$OUT/strokes.log" | head -1 | sed 's/sound priority: //')
+[ -n "$priority" ] || fail "the program logged no priority for its audio thread (see $OUT/strokes.log)"
 
 result=$(python3 - "$OUT/strokes.wav" <<'PY'
 import array, math, sys, wave
@@ -157,7 +160,7 @@ print(f"PASS no drop-out in {seconds:.1f} s of strokes")
 PY
 )
 case "$result" in
-    PASS*) strokes="${result#PASS } ($buffer)" ;;
+    PASS*) strokes="${result#PASS } ($buffer, $priority)" ;;
     *) fail "${result#FAIL } ($buffer)" ;;
 esac
 

@@ -15,6 +15,12 @@ public static class WindowBench
 
     public static void Run()
     {
+        CpuOfTheWindow();
+        SoundUnderLoadBench.Run();
+    }
+
+    static void CpuOfTheWindow()
+    {
         var app = Path.Combine(AppContext.BaseDirectory, "Gamelan.Desktop.dll");
         if (!File.Exists(app)) { Console.WriteLine($"window: skipped, no {app}"); return; }
         foreach (var tool in new[] { "Xvfb", "xdotool" })
@@ -110,7 +116,7 @@ public static class WindowBench
         return 100 * (p.TotalProcessorTime - c0).TotalSeconds / w.Elapsed.TotalSeconds;
     }
 
-    static int FreeDisplay()
+    internal static int FreeDisplay()
     {
         for (var n = 90; n < 200; n++)
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
@@ -123,7 +129,7 @@ public static class WindowBench
         p.WaitForExit(5000);
     }
 
-    static Process Start(string file, string args, Dictionary<string, string>? env, Action<string>? output = null)
+    internal static Process Start(string file, string args, Dictionary<string, string>? env, Action<string>? output = null)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -140,7 +146,7 @@ public static class WindowBench
         return p;
     }
 
-    static bool WaitFor(Func<bool> condition, double seconds)
+    internal static bool WaitFor(Func<bool> condition, double seconds)
     {
         var w = Stopwatch.StartNew();
         while (w.Elapsed.TotalSeconds < seconds)
@@ -151,6 +157,6 @@ public static class WindowBench
         return false;
     }
 
-    static string? Which(string tool) =>
+    internal static string? Which(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 }

@@ -58,7 +58,7 @@ public static class Program
 
         if (!options.NoAudio)
         {
-            var device = SdlAudioOutput.Open(engine.Mixer, clock, BufferFrames(settings, engine.Log), out var why);
+            var device = SdlAudioOutput.Open(engine.Mixer, clock, BufferFrames(settings, engine.Log), out var why, engine.Log);
             if (device is null) engine.Log.Info("no audio device: " + why);
             else
             {

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime;
 using Gamelan.Desktop.Host;
 using Gamelan.Platform;
 using SDL;
@@ -27,35 +28,50 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     SDL_AudioStream* stream;
 
     // figures of the callbacks, for the log: the longest gap between two and the longest one
-    static double lastCallback, longestGap, longestCallback, startedAt;
+    static double lastCallback, longestGap, longestCallback;
     static long callbacks;
 
-    /// <summary>How the device's callbacks kept time: their number, the longest gap between two and
-    /// the longest time one took, in milliseconds.</summary>
+    // the kernel id of the thread that runs the callbacks (a new one after each rest), set by the
+    // callback itself; the main thread asks for its priority
+    static volatile int callbackThread;
+    static volatile bool freshStream;
+    static bool sounding;
+    int raisedThread;
+    readonly HashSet<int> raisedHelpers = new();
+    readonly Log? log;
+
+    /// <summary>How the device's callbacks kept time: their number, the longest gap between two
+    /// while sound played and the longest time one took, in milliseconds.</summary>
     public string Timing => $"{callbacks} callbacks, longest gap {longestGap * 1000:0.0} ms, longest callback {longestCallback * 1000:0.00} ms";
 
     public string Description { get; }
 
-    SdlAudioOutput(SDL_AudioStream* stream, string description)
+    SdlAudioOutput(SDL_AudioStream* stream, string description, Log? log)
     {
         this.stream = stream;
         Description = description;
+        this.log = log;
     }
 
     /// <summary>Frames a device buffer asked for when the setting "audio.bufferFrames" is missing
-    /// (the bundled settings hold the same figure). Measured through PulseAudio with whole 30 s pieces,
-    /// the window drawing and busy loops on half the processor's cores: 512 (the server grants 384)
-    /// broke in two runs of three, 768 (576) played clean in three of three, and 1024 (768 frames,
-    /// 16 ms) is that one step up for margin; it also broke least with every core busy.</summary>
-    public const int DefaultBufferFrames = 1024;
+    /// (the bundled settings hold the same figure). With the sound's threads at real-time priority,
+    /// measured through PulseAudio with whole 60 s pieces, the window drawing and busy loops on 7 of
+    /// 8 processors: 512 (the server grants 384 frames, 8 ms) broke 7 and 17 times a piece, 768 (576
+    /// frames, 12 ms) 1 and 0 times, 1024 once; what is left comes from the sound server's own
+    /// threads, which wait behind the busy loops for up to 7 ms.</summary>
+    public const int DefaultBufferFrames = 768;
 
     /// <summary>Opens the default playback device for a mixer, asking for a buffer of that many
     /// frames; null with the reason when none opens.</summary>
-    public static SdlAudioOutput? Open(Mixer m, SdlClock realClock, int bufferFrames, out string error)
+    public static SdlAudioOutput? Open(Mixer m, SdlClock realClock, int bufferFrames, out string error, Log? log = null)
     {
         error = "";
         if (mixer is not null) { error = "the audio device is already open"; return null; }
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, Math.Clamp(bufferFrames, 64, 8192).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // SDL asks for its device thread's priority itself (through rtkit where the desktop runs
+        // it); with this hint it asks for real-time scheduling rather than a nice value. What the
+        // thread got is read back after the first callback, and asked for again if it is not that
+        SDL_SetHint(SDL_HINT_THREAD_FORCE_REALTIME_TIME_CRITICAL, "1");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) { error = SDL_GetError() ?? "audio did not start"; return null; }
 
         PrepareCode();
@@ -67,7 +83,6 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         m.RenderPcm = true;
         // a first guess until the first callback measures it
         m.SetEpoch(realClock.Now);
-        startedAt = realClock.Now;
 
         var s = OpenStream();
         if (s == null)
@@ -83,8 +98,10 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         var detail = known ? $", device {device.freq} Hz, {frames} frames a buffer (asked for {bufferFrames})" : "";
         // the device pulls the mixer up to a buffer ahead: clock-caused plays wait that much longer
         m.OutputLead = (double)(known && frames > 0 ? frames : bufferFrames) / Mixer.SampleRate;
+        callbackThread = 0;
         SDL_ResumeAudioStreamDevice(s);
-        return new SdlAudioOutput(s, $"audio device ({SDL_GetCurrentAudioDriver()}{detail})");
+        SoundPlays(true);
+        return new SdlAudioOutput(s, $"audio device ({SDL_GetCurrentAudioDriver()}{detail})", log);
     }
 
     static SDL_AudioStream* OpenStream()
@@ -122,9 +139,13 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         if (m is null || c is null || e is null || additionalAmount <= 0) return;
         try
         {
+            if (callbackThread == 0 && LinuxScheduler.Supported) callbackThread = LinuxScheduler.CurrentThread();
             var now = c.Now;
-            // the first second starts the stream and does not count
-            if (callbacks++ > 0 && now > startedAt + 1 && now - lastCallback > longestGap) longestGap = now - lastCallback;
+            // gaps count while sound plays: not the start of a stream (the server may take a while
+            // to ask for the first periods) nor the silence before a rest
+            callbacks++;
+            if (sounding && !freshStream && now - lastCallback > longestGap) longestGap = now - lastCallback;
+            freshStream = false;
             lastCallback = now;
             m.SetEpoch(e.Update(now, m.Position));
             var frames = (additionalAmount + FrameBytes - 1) / FrameBytes;
@@ -135,6 +156,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
                 SDL_PutAudioStreamData(stream, (IntPtr)buffer, n * FrameBytes);
                 frames -= n;
             }
+            sounding = m.ActiveVoices > 0;
             var took = c.Now - now;
             if (took > longestCallback) longestCallback = took;
         }
@@ -159,6 +181,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     {
         var m = mixer;
         if (m is null || (stream == null && !resting)) return;
+        if (callbackThread != raisedThread && callbackThread != 0) RaiseSoundThreads();
         var sent = m.CommandsSent;
         var asked = sent != seenCommands;
         seenCommands = sent;
@@ -175,8 +198,43 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
             SDL_DestroyAudioStream(stream);
             stream = null;
             resting = true;
+            SoundPlays(false);
         }
     }
+
+    /// <summary>The threads besides the callback's own that every period waits for, in SDL's
+    /// PulseAudio driver: the client's main loop, which reads the server's requests and wakes the
+    /// callback's thread, and SDL's device-change listener, which waits on the same main-loop lock
+    /// and takes it on every wake-up of that loop (SDL runs it at the lowest priority: on a busy
+    /// machine it sat on the lock for as long as 28 ms while it waited for a processor).</summary>
+    static readonly string[] HelperThreads = { "PulseMainloop", "PulseHotplug" };
+
+    /// <summary>Asks real-time priority for the callback's thread and for the sound client's threads,
+    /// once each, and logs what each got.</summary>
+    void RaiseSoundThreads()
+    {
+        var thread = callbackThread;
+        raisedThread = thread;
+        if (!LinuxScheduler.Supported) return;
+        var os = new LinuxScheduler();
+        var callback = RealtimePriority.Request(os, thread, LinuxScheduler.NameOf(thread) ?? "audio callback thread");
+        // a device woken after a rest asks again for its new thread, and logs only a change
+        var outcome = $"{callback.Got} {callback.Via} {string.Join(";", callback.Refusals)}";
+        if (outcome != loggedOutcome) log?.Info("sound priority: " + callback.Report);
+        loggedOutcome = outcome;
+        foreach (var (id, name) in LinuxScheduler.ThreadsNamed(HelperThreads))
+        {
+            if (!raisedHelpers.Add(id)) continue;
+            log?.Info("sound priority: " + RealtimePriority.Request(os, id, name).Report);
+        }
+    }
+
+    string? loggedOutcome;
+
+    /// <summary>While sound plays the collector avoids blocking collections of the whole heap: a
+    /// collection stops every managed thread, and the device's callback is one.</summary>
+    static void SoundPlays(bool playing) =>
+        GCSettings.LatencyMode = playing ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.Interactive;
 
     /// <summary>Wakes a resting device at once for what a tap asked for.</summary>
     public void AfterInput(double realNow)
@@ -196,7 +254,10 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         if (s == null) { seenCommands = -1; return; }   // tried again after the next frame
         stream = s;
         resting = false;
+        callbackThread = 0;
+        freshStream = true;
         SDL_ResumeAudioStreamDevice(s);
+        SoundPlays(true);
     }
 
     public void Dispose()
@@ -205,6 +266,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         if (stream != null) SDL_DestroyAudioStream(stream);
         stream = null;
         resting = false;
+        SoundPlays(false);
         Release();
     }
 

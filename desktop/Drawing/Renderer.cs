@@ -64,12 +64,16 @@ public sealed class Renderer : IDisposable
         canvas.Restore();
     }
 
+    readonly List<UiNode> drawn = new(256);
+
     /// <summary>Draws every shown object, in canvas coordinates.</summary>
     public void DrawNodes(SKCanvas canvas, Engine engine)
     {
         Ui.PlaceScrollContent(engine);
         var now = engine.RealClock.Now;
-        foreach (var n in Ui.Nodes(engine)) DrawNode(canvas, n, now);
+        Ui.Nodes(engine, drawn);
+        foreach (var n in drawn) DrawNode(canvas, n, now);
+        drawn.Clear();
     }
 
     void DrawNode(SKCanvas c, UiNode n, double now)

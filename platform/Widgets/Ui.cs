@@ -32,10 +32,23 @@ public static class Ui
     public static List<UiNode> Nodes(Engine e)
     {
         var list = new List<UiNode>(256);
-        if (e.ActiveScene is not null)
-            foreach (var r in e.ActiveScene.Roots.ToArray()) Walk(r, Xform.Identity, null, list);
-        foreach (var r in e.Persistent.ToArray()) Walk(r, Xform.Identity, null, list);
+        Nodes(e, list);
         return list;
+    }
+
+    /// <summary>Every shown object in draw order, into a list that is emptied first: a window that
+    /// asks every frame reuses one list and allocates nothing.</summary>
+    public static void Nodes(Engine e, List<UiNode> into)
+    {
+        into.Clear();
+        // placing the tree changes rectangles only, never the lists walked
+        if (e.ActiveScene is { } scene) WalkAll(scene.Roots, Xform.Identity, null, into);
+        WalkAll(e.Persistent, Xform.Identity, null, into);
+    }
+
+    static void WalkAll(IReadOnlyList<SceneObject> objects, Xform parent, RectF? clip, List<UiNode> list)
+    {
+        for (var i = 0; i < objects.Count; i++) Walk(objects[i], parent, clip, list);
     }
 
     static void Walk(SceneObject o, Xform parent, RectF? clip, List<UiNode> list)
@@ -54,7 +67,7 @@ public static class Ui
         var childClip = clip;
         if (o.ClipChildren) childClip = Intersect(clip, world);
         var childSpace = m.Then(new Xform(1, 1, r.x, r.y));
-        foreach (var ch in o.Children.ToArray()) Walk(ch, childSpace, childClip, list);
+        WalkAll(o.Children, childSpace, childClip, list);
     }
 
     static RectF? Intersect(RectF? a, RectF b)
@@ -73,8 +86,11 @@ public static class Ui
         var l = o.Layout!;
         float x = l.PadLeft, y = l.PadTop, maxW = 0, maxH = 0;
         var i = 0;
-        foreach (var ch in o.Children)
+        var children = o.Children;
+        // by index: an interface's enumerator is an allocation, and this runs every frame
+        for (var k = 0; k < children.Count; k++)
         {
+            var ch = children[k];
             if (!ch.ActiveSelf || ch.IsDestroyed) continue;
             var r = ch.Rect;
             switch (l.Kind)
@@ -119,8 +135,18 @@ public static class Ui
     /// <summary>Moves each scroll view's content to where its scrollbars say.</summary>
     public static void PlaceScrollContent(Engine e)
     {
-        foreach (var sv in e.ActiveScene?.AllObjects().Select(o => o.GetComponent<ScrollView>()).Where(s => s is not null) ?? Enumerable.Empty<ScrollView?>())
-            Place(sv!);
+        // a walk by index: every drawn frame places them, and placing changes rectangles only
+        if (e.ActiveScene is { } scene) PlaceScrollContent(scene.Roots);
+    }
+
+    static void PlaceScrollContent(IReadOnlyList<SceneObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.GetComponent<ScrollView>() is { } sv) Place(sv);
+            PlaceScrollContent(o.Children);
+        }
     }
 
     internal static void Place(ScrollView sv)

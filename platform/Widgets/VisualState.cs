@@ -9,6 +9,8 @@ namespace Gamelan.Platform;
 /// </summary>
 public static class VisualState
 {
+    [ThreadStatic] static List<UiNode>? shownNodes;
+
     /// <summary>The state shown at real time <paramref name="now"/> (the caret blinks with it).</summary>
     public static int Of(Engine engine, double now)
     {
@@ -21,7 +23,9 @@ public static class VisualState
             h.Add(scene.CanvasHeight);
             h.Add(scene.Background);
         }
-        var nodes = Ui.Nodes(engine);
+        // one list per thread, refilled each frame: this runs every frame while a piece plays
+        var nodes = shownNodes ??= new List<UiNode>(256);
+        Ui.Nodes(engine, nodes);
         // the shown scroll views place their content where their bars say, as drawing does
         var moved = false;
         foreach (var n in nodes)
@@ -35,7 +39,7 @@ public static class VisualState
                     moved |= content.Rect != before;
                 }
         }
-        if (moved) nodes = Ui.Nodes(engine);
+        if (moved) Ui.Nodes(engine, nodes);
         foreach (var n in nodes)
         {
             h.Add(n.Object);
@@ -46,6 +50,8 @@ public static class VisualState
             var components = n.Object.Components;
             for (var i = 0; i < components.Count; i++) Add(ref h, components[i], now);
         }
+        // the list keeps no scene alive between frames
+        nodes.Clear();
         return h.ToHashCode();
     }
 

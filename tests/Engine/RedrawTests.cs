@@ -61,6 +61,28 @@ public class RedrawTests
     }
 
     [Fact]
+    public void Asking_what_a_frame_shows_and_placing_scroll_content_allocate_nothing_while_a_piece_plays()
+    {
+        // the window asks every frame; a collection would stop the sound device's thread too
+        using var app = Gamelan.Tests.Instruments.Screens.Open("saron");
+        Gamelan.Tests.Pieces.Piece.Play(app, "Udan Mas");
+        var rule = new RedrawRule();
+        Run(app, rule, 120);
+        var frame = GC.GetAllocatedBytesForCurrentThread();
+        app.Frames(120);
+        frame = GC.GetAllocatedBytesForCurrentThread() - frame;
+        var asked = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            rule.ShouldDraw(app.Engine, app.Clock.Now);
+            // what a drawn frame does before painting
+            Ui.PlaceScrollContent(app.Engine);
+        }
+        asked = GC.GetAllocatedBytesForCurrentThread() - asked;
+        Assert.True(asked == 0, $"120 questions allocated {asked} bytes (the frames themselves {frame})");
+    }
+
+    [Fact]
     public void A_focused_field_redraws_as_its_caret_blinks_and_no_more()
     {
         using var app = Demo.App().Load("smoke");
