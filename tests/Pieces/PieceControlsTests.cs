@@ -65,7 +65,7 @@ public class PieceControlsTests
         {
             var entry = app.Object(name).GetComponent<Button>()!;
             Assert.True(entry.Owner.Parent!.Parent == list.GetChild(3));
-            Assert.Contains(entry.OnClick.Bindings, b => b.Target.GetType() == player && b.Method.Name == method);
+            Assert.Contains(entry.OnClick.Bindings, b => b.Target.GetType() == player && b.Name == method);
         }
 
         // the header and the controls share the band above the instrument without overlapping

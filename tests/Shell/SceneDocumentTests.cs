@@ -26,11 +26,11 @@ public class SceneDocumentTests
         var back = built.AllObjects().Single(o => o.Name == "Back").GetComponent<Button>()!;
         if (scene == "multiPlayer")
         {
-            Assert.Contains(back.OnClick.Bindings, b => b.Target is Gamelan.Online.Multiplayer_PlayerHandler && b.Method.Name == "exitMultiplayer");
+            Assert.Contains(back.OnClick.Bindings, b => b.Target is Gamelan.Online.Multiplayer_PlayerHandler && b.Name == "exitMultiplayer");
             return;
         }
         Assert.NotNull(camera.GetComponent<pindahmenu>());
-        Assert.Contains(back.OnClick.Bindings, b => b.Target is pindahmenu && b.Method.Name == nameof(pindahmenu.menu));
+        Assert.Contains(back.OnClick.Bindings, b => b.Target is pindahmenu && b.Name == nameof(pindahmenu.menu));
     }
 
     [Fact]
