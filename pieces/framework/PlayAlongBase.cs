@@ -7,7 +7,7 @@ namespace Gamelan.Pieces;
 /// What every play-along player carries: its eight notation cells (<see cref="texts"/>), the
 /// ensemble it plays (<see cref="Ensemble"/>), the scene's piece controls, and the operations that
 /// ScheduledCalls reach by the shared names: every name of its trigger table (<see cref="Triggers"/>,
-/// which the laras gives: <see cref="PlayAlongPlayer"/> pelog, <see cref="SlendroPlayer"/> slendro),
+/// which the laras gives: <see cref="PelogBankPlayer"/> pelog, <see cref="SlendroPlayer"/> slendro),
 /// the cell highlights, the markers, the bonang hints and the tempo steps. Until its set-up takes
 /// the scene's, a player holds cells and lists of empty slots.
 /// </summary>

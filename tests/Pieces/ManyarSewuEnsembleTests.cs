@@ -6,7 +6,7 @@ using Gamelan.Platform;
 namespace Gamelan.Tests.Pieces;
 
 /// <summary>The Manyar Sewu player of a slendro screen with the ensemble lists the scene fills, its
-/// private starters reached by name as a caller would.</summary>
+/// routines reached by name as a caller would.</summary>
 sealed class EnsembleRig : IDisposable
 {
     public readonly HeadlessApp App;
