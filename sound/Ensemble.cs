@@ -22,9 +22,6 @@ public sealed class Ensemble
     public List<SoundSource?> kenong = new();
     public List<SoundSource?> kendhang = new();
 
-    /// <summary>The list names, in the order of the pelog bank's arrays.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "demung", "saron", "peking", "slenthem", "bonangB", "bonangP", "gkempul", "kenong", "kendhang" };
-
     /// <summary>The list of that name; null for a name that is none of the nine.</summary>
     public List<SoundSource?>? this[string name] => name switch
     {

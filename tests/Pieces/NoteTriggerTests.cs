@@ -69,7 +69,7 @@ public class NoteTriggerTests
         player.Strike(NoteTriggers.Slendro, "kempul_2");      // an empty slot
         player.Strike(NoteTriggers.Slendro, "kenong_6");      // slot 4 of one
         player.Strike(NoteTriggers.Slendro, "balungan7");     // no such trigger
-        player.Strike(NoteTriggers.Slendro, "balungan1");     // no bar lists at all
+        player.Strike(NoteTriggers.Slendro, "balungan1");     // bar lists without slots
         app.Frames(3);
         Assert.Equal(before, app.Sounds.Count);
         player.Strike(NoteTriggers.Slendro, "kempul_3");
