@@ -4,6 +4,8 @@ namespace Gamelan.Platform;
 /// A registered value or child-added listener. The backend gives it the node's states in order on
 /// any thread; it works out what changed at once (so a token and the "" after it are two events)
 /// and queues the calls onto the main thread, where a listener removed meanwhile calls nothing.
+/// A change that arrives from the database is an event like a tap: what a listener plays starts
+/// at the next mixer period.
 /// </summary>
 public abstract class DatabaseListener : IWatchSink, IDisposable
 {
@@ -23,10 +25,10 @@ public abstract class DatabaseListener : IWatchSink, IDisposable
 
     CloudDatabase Db => Reference.Database;
 
-    internal void Start()
+    internal void Start(int newest)
     {
         Db.Register(this);
-        var w = Db.Backend.Watch(Reference.Keys.ToArray(), this);
+        var w = Db.Backend.Watch(Reference.Keys.ToArray(), this, newest);
         lock (gate)
         {
             if (removed) { w.Dispose(); return; }
@@ -73,7 +75,9 @@ public abstract class DatabaseListener : IWatchSink, IDisposable
 
     private protected void Deliver(Action call) => Db.OnMainThread(() =>
     {
-        if (!removed) call();
+        if (removed) return;
+        if (Engine.CurrentOrNull is { } engine) engine.RunAsInput(engine.RealClock.Now, call);
+        else call();
     });
 }
 
@@ -100,18 +104,30 @@ sealed class ValueListener : DatabaseListener
 sealed class ChildAddedListener : DatabaseListener
 {
     readonly Action<ChildEvent> handler;
+    readonly int newest;
     DataNode? last;
+    bool seen;
+    /// <summary>With a limit: the oldest child given at the start; children before it are left out.</summary>
+    string? floor;
 
-    internal ChildAddedListener(DatabaseReference r, Action<ChildEvent> handler) : base(r, handler) { this.handler = handler; }
+    internal ChildAddedListener(DatabaseReference r, Action<ChildEvent> handler, int newest) : base(r, handler)
+    {
+        this.handler = handler;
+        this.newest = newest;
+    }
 
     private protected override void Changed(DataNode? node)
     {
         var before = last as DataBranch;
         last = node;
+        var first = !seen;
+        seen = true;
         if (node is not DataBranch now) return;
+        if (first && newest > 0 && now.Children.Count > newest) floor = now.Children.Keys.ElementAt(now.Children.Count - newest);
         List<DataSnapshot>? added = null;
         foreach (var (k, v) in now.Children)
         {
+            if (floor is not null && string.CompareOrdinal(k, floor) < 0) continue;
             if (before is not null && before.Children.ContainsKey(k)) continue;
             (added ??= new()).Add(new DataSnapshot(Reference.Child(k), v));
         }

@@ -10,6 +10,9 @@ public interface IDeviceHost
     bool OpenUrl(string url);
     /// <summary>The text on the system's clipboard, or null.</summary>
     string? ClipboardText() => null;
+    /// <summary>Called from another thread when work was posted for the main thread: a host asleep
+    /// until its next frame wakes now and runs it.</summary>
+    void WakeUp() { }
 }
 
 /// <summary>Device services: app version, links, quitting, screen sleep, frame rate, date and time.</summary>
@@ -24,6 +27,8 @@ public sealed class Device
         this.engine = engine;
         this.host = host;
     }
+
+    internal void WakeHost() => host?.WakeUp();
 
     /// <summary>The installed app's version text, as the device reports it: the build's version.</summary>
     public string AppVersion { get; set; } = BuildVersion;

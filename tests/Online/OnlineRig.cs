@@ -139,12 +139,12 @@ public sealed class OnlineRig : IDisposable
 public sealed class FailingEntries(IDatabaseBackend inner) : IDatabaseBackend
 {
     public string Name => inner.Name;
-    public Task<DataNode?> ReadAsync(string[] path) => inner.ReadAsync(path);
-    public Task WriteAsync(string[] path, DataNode? node, bool presence) => inner.WriteAsync(path, node, presence);
-    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence) =>
+    public Task<DataNode?> ReadAsync(string[] path, DateTime deadline) => inner.ReadAsync(path, deadline);
+    public Task WriteAsync(string[] path, DataNode? node, bool presence, DateTime deadline) => inner.WriteAsync(path, node, presence, deadline);
+    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence, DateTime deadline) =>
         Task.FromException<bool>(new DatabaseException("the connection to the database was lost"));
-    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => inner.RemoveIfEmptyAsync(path, child);
-    public IDisposable Watch(string[] path, IWatchSink sink) => inner.Watch(path, sink);
+    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child, DateTime deadline) => inner.RemoveIfEmptyAsync(path, child, deadline);
+    public IDisposable Watch(string[] path, IWatchSink sink, int newest = 0) => inner.Watch(path, sink, newest);
     public void Dispose() => inner.Dispose();
 }
 
@@ -152,11 +152,11 @@ public sealed class FailingEntries(IDatabaseBackend inner) : IDatabaseBackend
 public sealed class FailingReads(IDatabaseBackend inner) : IDatabaseBackend
 {
     public string Name => inner.Name;
-    public Task<DataNode?> ReadAsync(string[] path) => Task.FromException<DataNode?>(new DatabaseException("the connection to the database was lost"));
-    public Task WriteAsync(string[] path, DataNode? node, bool presence) => inner.WriteAsync(path, node, presence);
-    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence) => inner.WriteIfAbsentAsync(path, node, presence);
-    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => inner.RemoveIfEmptyAsync(path, child);
-    public IDisposable Watch(string[] path, IWatchSink sink) => inner.Watch(path, sink);
+    public Task<DataNode?> ReadAsync(string[] path, DateTime deadline) => Task.FromException<DataNode?>(new DatabaseException("the connection to the database was lost"));
+    public Task WriteAsync(string[] path, DataNode? node, bool presence, DateTime deadline) => inner.WriteAsync(path, node, presence, deadline);
+    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence, DateTime deadline) => inner.WriteIfAbsentAsync(path, node, presence, deadline);
+    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child, DateTime deadline) => inner.RemoveIfEmptyAsync(path, child, deadline);
+    public IDisposable Watch(string[] path, IWatchSink sink, int newest = 0) => inner.Watch(path, sink, newest);
     public void Dispose() => inner.Dispose();
 }
 
