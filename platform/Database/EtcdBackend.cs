@@ -81,6 +81,9 @@ public sealed class EtcdBackend : IDatabaseBackend
 
     public string Name => "etcd";
 
+    /// <summary>The prefix of every key of this client.</summary>
+    internal string KeyPrefix => prefix;
+
     static bool TrustedBy(X509Certificate2 ca, X509Certificate? cert, SslPolicyErrors errors)
     {
         if (cert is null || (errors & ~SslPolicyErrors.RemoteCertificateChainErrors) != 0) return false;

@@ -137,13 +137,17 @@ public sealed class MemoryTree
 
         public IDisposable Watch(string[] path, IWatchSink sink, int newest = 0) => tree.AddWatcher(path, sink);
 
-        /// <summary>The client's presence runs out and is renewed, as after a long lapse of the
-        /// network: its entries go, then the live ones are written again where nobody wrote meanwhile (tests).</summary>
-        internal void Lapse()
+        /// <summary>The client's presence runs out, as after a long lapse of the network: its entries go (tests).</summary>
+        internal void Expire()
         {
-            var live = presence.All();
-            foreach (var (path, leaf) in live) tree.RemoveIfSame(path, leaf);
-            foreach (var (path, leaf) in live) tree.WriteIfAbsent(path, leaf);
+            foreach (var (path, leaf) in presence.All()) tree.RemoveIfSame(path, leaf);
+        }
+
+        /// <summary>The client's presence is renewed after it ran out: the entries it still holds are
+        /// written again where nobody wrote meanwhile (tests).</summary>
+        internal void Renew()
+        {
+            foreach (var (path, leaf) in presence.All()) tree.WriteIfAbsent(path, leaf);
         }
 
         /// <summary>The client ends like a closed app: its presence entries that still hold what it
@@ -156,11 +160,9 @@ public sealed class MemoryTree
         }
     }
 
-    /// <summary>A client's presence runs out and is renewed (tests); false for a client of another backend.</summary>
-    internal static bool Lapse(IDatabaseBackend backend)
-    {
-        if (backend is not Client c) return false;
-        c.Lapse();
-        return true;
-    }
+    /// <summary>The presence of a client of this tree runs out (tests).</summary>
+    internal static void Expire(IDatabaseBackend client) => ((Client)client).Expire();
+
+    /// <summary>The presence of a client of this tree is renewed after it ran out (tests).</summary>
+    internal static void Renew(IDatabaseBackend client) => ((Client)client).Renew();
 }

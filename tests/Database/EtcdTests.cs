@@ -38,7 +38,23 @@ public sealed class EtcdTestDatabase(EtcdTestServer server, int presenceSeconds 
     public static TestClient Client(DatabaseSettings settings)
     {
         var loop = new MainLoop();
-        return new TestClient(new CloudDatabase(new EtcdBackend(settings), loop.Post), loop);
+        var log = new Log(null, false);
+        return new TestClient(new CloudDatabase(new EtcdBackend(settings, log), loop.Post), loop, log);
+    }
+
+    static EtcdBackend Backend(TestClient c) => (EtcdBackend)c.Db.Backend;
+
+    public void Expire(TestClient c) => server.RevokeLease(Backend(c).PresenceLease);
+    public void Renew(TestClient c) { }
+    public bool WriteForeign(TestClient c, string path, string raw)
+    {
+        server.PutAsApp(Backend(c).KeyPrefix + path, raw);
+        return true;
+    }
+    public bool LoseNextAnswer(TestClient c)
+    {
+        Backend(c).LoseNextAnswer();
+        return true;
     }
 }
 
