@@ -70,6 +70,15 @@ public sealed class EtcdBackend : IDatabaseBackend
             // a member that comes back is found again within a second
             o.InitialReconnectBackoff = TimeSpan.FromMilliseconds(100);
             o.MaxReconnectBackoff = TimeSpan.FromSeconds(1);
+            if (o.HttpHandler is SocketsHttpHandler http)
+            {
+                // a connection attempt that gets no answer is given up, and a connection that went
+                // silent (its packets dropped on the way) is found dead in seconds, not minutes; the
+                // members refuse pings more often than every 5 s
+                http.ConnectTimeout = AttemptTime;
+                http.KeepAlivePingDelay = TimeSpan.FromSeconds(6);
+                http.KeepAlivePingTimeout = TimeSpan.FromSeconds(3);
+            }
         });
         var conn = client.GetConnection();
         kv = conn.KVClient;
