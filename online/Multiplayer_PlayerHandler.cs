@@ -230,6 +230,8 @@ public sealed class Multiplayer_PlayerHandler : Script
         if (e.Error is not null || e.Snapshot is null || audioListener is null) return;
         var text = e.Snapshot.Text;
         nodeHolds[index] = text;
+        // a stroke made while this player was cut off is seconds old by now: it does not sound late
+        if (e.Late) return;
         NoteToken.Source(audioListener, InstrumentCode.All[index], text)?.Play();
     }
 

@@ -310,8 +310,10 @@ public sealed class DatabaseException : Exception
     public DatabaseException(string message, Exception? inner = null) : base(message, inner) { }
 }
 
-/// <summary>A value event: a snapshot of the node, or a database error.</summary>
-public sealed record ValueEvent(DataSnapshot? Snapshot, DatabaseError? Error);
+/// <summary>A value event: a snapshot of the node, or a database error. <see cref="Late"/> marks a
+/// change made while this client was cut off from the database for a while, delivered when it came
+/// back: it may be seconds old (a note should not sound for it).</summary>
+public sealed record ValueEvent(DataSnapshot? Snapshot, DatabaseError? Error, bool Late = false);
 
 /// <summary>A child-added event: the new child whole, or a database error.</summary>
 public sealed record ChildEvent(DataSnapshot? Snapshot, DatabaseError? Error);
@@ -319,8 +321,9 @@ public sealed record ChildEvent(DataSnapshot? Snapshot, DatabaseError? Error);
 /// <summary>The states of a watched node, given by a backend in order, never two at once.</summary>
 public interface IWatchSink
 {
-    /// <summary>The node's content after a change (or at the start); null when it does not exist.</summary>
-    void State(DataNode? node);
+    /// <summary>The node's content after a change (or at the start); null when it does not exist.
+    /// <paramref name="late"/>: the change was made while the watch was cut off for a while.</summary>
+    void State(DataNode? node, bool late = false);
     void Failed(string message);
 }
 

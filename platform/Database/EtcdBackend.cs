@@ -39,14 +39,20 @@ public sealed class EtcdBackend : IDatabaseBackend
     static readonly TimeSpan StreamSilence = TimeSpan.FromSeconds(2.5);
     /// <summary>A watch stream that said nothing for this long is asked for its progress.</summary>
     static readonly TimeSpan ProgressAfter = TimeSpan.FromSeconds(1);
+    /// <summary>A watch cut off longer than this delivers what it missed as late changes, but for
+    /// those that it knows to be younger than <see cref="FreshFor"/>.</summary>
+    static readonly TimeSpan LateAfter = TimeSpan.FromSeconds(0.5);
+    static readonly TimeSpan FreshFor = TimeSpan.FromSeconds(0.9);
+    readonly RevisionClock revisions = new();
+
+    /// <summary>A change at this revision, delivered after its watch was cut off, is late unless it is known to be fresh.</summary>
+    bool Late(long revision) => revisions.AgeAtMost(revision) > FreshFor.TotalMilliseconds;
 
     readonly DatabaseSettings settings;
     readonly Log? log;
-    readonly EtcdClient client;
-    readonly KV.KVClient kv;
-    readonly Watch.WatchClient watchClient;
-    readonly Lease.LeaseClient leases;
-    readonly Auth.AuthClient auth;
+    readonly Action<SslClientAuthenticationOptions>? ssl;
+    /// <summary>The connection to the members: replaced when its streams keep going silent.</summary>
+    volatile Channel channel;
     readonly string prefix;
     readonly CancellationTokenSource life = new();
     volatile bool disposed;
@@ -58,13 +64,31 @@ public sealed class EtcdBackend : IDatabaseBackend
         if (string.IsNullOrWhiteSpace(settings.Endpoints)) throw new DatabaseException($"setting {DatabaseSettings.EndpointsKey} is empty: no etcd member to reach");
         prefix = settings.Prefix;
         if (prefix.Length == 0 || !prefix.EndsWith('/')) throw new DatabaseException($"setting {DatabaseSettings.PrefixKey} must end with \"/\"");
-        Action<SslClientAuthenticationOptions>? ssl = null;
         if (settings.CaFile.Length > 0)
         {
             var ca = X509CertificateLoader.LoadCertificateFromFile(settings.CaFile);
             ssl = o => o.RemoteCertificateValidationCallback = (_, cert, _, errors) => TrustedBy(ca, cert, errors);
         }
-        client = new EtcdClient(settings.Endpoints, ssl, configureChannelOptions: o =>
+        channel = new Channel(Connect());
+        watches = new Watches(this);
+    }
+
+    /// <summary>A connection to the members and its clients.</summary>
+    sealed class Channel(EtcdClient client)
+    {
+        public readonly EtcdClient Client = client;
+        public readonly KV.KVClient Kv = client.GetConnection().KVClient;
+        public readonly Watch.WatchClient Watch = client.GetConnection().WatchClient;
+        public readonly Lease.LeaseClient Leases = client.GetConnection().LeaseClient;
+        public readonly Auth.AuthClient Auth = client.GetConnection().AuthClient;
+    }
+
+    KV.KVClient kv => channel.Kv;
+    Lease.LeaseClient leases => channel.Leases;
+    Auth.AuthClient auth => channel.Auth;
+
+    EtcdClient Connect() =>
+        new(settings.Endpoints, ssl, configureChannelOptions: o =>
         {
             o.MaxRetryAttempts = 0;                      // the calls retry on their own
             // a member that comes back is found again within a second
@@ -80,13 +104,28 @@ public sealed class EtcdBackend : IDatabaseBackend
                 http.KeepAlivePingTimeout = TimeSpan.FromSeconds(3);
             }
         });
-        var conn = client.GetConnection();
-        kv = conn.KVClient;
-        watchClient = conn.WatchClient;
-        leases = conn.LeaseClient;
-        auth = conn.AuthClient;
-        watches = new Watches(this);
+
+    int silences;
+    readonly object channelGate = new();
+
+    /// <summary>A stream of this connection got no answer in time. After a member came back, a
+    /// connection may stay wedged, every new stream and request on it left unanswered although the
+    /// member answers others: the second silence in a row without any answer between replaces it.</summary>
+    void Silent(Channel on)
+    {
+        if (Interlocked.Increment(ref silences) < 2 || life.IsCancellationRequested) return;
+        lock (channelGate)
+        {
+            if (!ReferenceEquals(channel, on)) return;
+            channel = new Channel(Connect());
+        }
+        Volatile.Write(ref silences, 0);
+        // the calls still on it end, and are tried again on the new one
+        _ = Task.Delay(AttemptTime).ContinueWith(_ => on.Client.Dispose(), TaskScheduler.Default);
     }
+
+    /// <summary>An answer came: the connection works.</summary>
+    void Heard() => Volatile.Write(ref silences, 0);
 
     public string Name => "etcd";
 
@@ -187,30 +226,42 @@ public sealed class EtcdBackend : IDatabaseBackend
     // ---------------------------------------------------------------- calls
 
     string? token;
-    readonly SemaphoreSlim authGate = new(1, 1);
+    readonly object authGate = new();
+    Task<string>? authenticating;
 
+    /// <summary>The call's headers with the auth token, authenticating when there is none. One
+    /// authentication at a time serves every caller, each waiting for it until its own deadline; it
+    /// is given its own, longer time: after a restart the members check every client's password at
+    /// once, and an authentication given up on is work thrown away.</summary>
     async Task<Metadata?> Headers(DateTime deadline)
     {
         if (settings.User.Length == 0) return null;
         var t = token;
         if (t is null)
         {
+            Task<string> pending;
+            lock (authGate) pending = authenticating ??= Authenticate();
             var wait = deadline - DateTime.UtcNow;
-            if (wait <= TimeSpan.Zero || !await authGate.WaitAsync(wait, life.Token).ConfigureAwait(false))
-                throw new RpcException(new Status(StatusCode.DeadlineExceeded, "no answer to the authentication in time"));
             try
             {
-                if (token is null)
-                {
-                    var r = await auth.AuthenticateAsync(new AuthenticateRequest { Name = settings.User, Password = settings.Password },
-                        deadline: deadline, cancellationToken: life.Token).ConfigureAwait(false);
-                    token = r.Token;
-                }
-                t = token;
+                if (wait <= TimeSpan.Zero) throw new TimeoutException();
+                t = await pending.WaitAsync(wait, life.Token).ConfigureAwait(false);
             }
-            finally { authGate.Release(); }
+            catch (TimeoutException) { throw new RpcException(new Status(StatusCode.DeadlineExceeded, "no answer to the authentication in time")); }
         }
-        return new Metadata { { "token", t! } };
+        return new Metadata { { "token", t } };
+    }
+
+    async Task<string> Authenticate()
+    {
+        try
+        {
+            var r = await auth.AuthenticateAsync(new AuthenticateRequest { Name = settings.User, Password = settings.Password },
+                deadline: DateTime.UtcNow + CloudDatabase.OperationTime, cancellationToken: life.Token).ConfigureAwait(false);
+            token = r.Token;
+            return r.Token;
+        }
+        finally { lock (authGate) authenticating = null; }
     }
 
     static bool TokenProblem(RpcException ex) =>
@@ -244,11 +295,20 @@ public sealed class EtcdBackend : IDatabaseBackend
             life.Token.ThrowIfCancellationRequested();
             var now = DateTime.UtcNow;
             var attempt = now + AttemptTime < deadline ? now + AttemptTime : deadline;
+            var on = channel;
             try
             {
                 if (attempt <= now) throw last ?? new RpcException(new Status(StatusCode.DeadlineExceeded, "no time left to send the request"));
                 var h = await Headers(attempt).ConfigureAwait(false);
                 var answer = await rpc(h, attempt, life.Token).ResponseAsync.ConfigureAwait(false);
+                Heard();
+                revisions.Saw(answer switch
+                {
+                    TxnResponse t => t.Header.Revision,
+                    RangeResponse r => r.Header.Revision,
+                    LeaseGrantResponse g => g.Header.Revision,
+                    _ => 0,
+                });
                 if (answer is TxnResponse && Interlocked.Exchange(ref loseTxnAnswer, 0) == 1)
                     throw new RpcException(new Status(StatusCode.DeadlineExceeded, "the answer was lost on the way"));
                 return answer;
@@ -258,9 +318,12 @@ public sealed class EtcdBackend : IDatabaseBackend
                 renewed = true;
                 token = null;
             }
-            catch (RpcException ex) when (Transient(ex) && DateTime.UtcNow.AddMilliseconds(delay) < deadline && !life.IsCancellationRequested)
+            catch (Exception ex) when (ex is RpcException or ObjectDisposedException && !life.IsCancellationRequested
+                && (ex is not RpcException r || Transient(r) || r.StatusCode == StatusCode.Cancelled) && DateTime.UtcNow.AddMilliseconds(delay) < deadline)
             {
-                last = ex;
+                // a member away, a leader being elected, or the connection replaced under the call
+                if (ex is RpcException { StatusCode: StatusCode.DeadlineExceeded } && attempt - now >= AttemptTime) Silent(on);
+                last = ex as RpcException ?? last;
                 retried?.Invoke();
                 await Task.Delay(delay, life.Token).ConfigureAwait(false);
                 delay = Math.Min(delay * 2, 500);
@@ -561,11 +624,13 @@ public sealed class EtcdBackend : IDatabaseBackend
         while (!life.IsCancellationRequested)
         {
             using var stream = CancellationTokenSource.CreateLinkedTokenSource(life.Token);
+            Channel? on = null;
             try
             {
                 stream.CancelAfter(StreamSilence);
                 var h = await Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
-                using var call = leases.LeaseKeepAlive(h, cancellationToken: stream.Token);
+                on = channel;
+                using var call = on.Leases.LeaseKeepAlive(h, cancellationToken: stream.Token);
                 while (true)
                 {
                     var id = Volatile.Read(ref leaseId);
@@ -581,6 +646,8 @@ public sealed class EtcdBackend : IDatabaseBackend
                     await call.RequestStream.WriteAsync(new LeaseKeepAliveRequest { ID = id }, stream.Token).ConfigureAwait(false);
                     if (!await call.ResponseStream.MoveNext(stream.Token).ConfigureAwait(false)) break;
                     var answer = call.ResponseStream.Current;
+                    Heard();
+                    revisions.Saw(answer.Header?.Revision ?? 0);
                     if (answer.TTL <= 0 && answer.ID == id) Lapsed(id);
                     stream.CancelAfter(Timeout.InfiniteTimeSpan);
                     await Task.Delay(every, life.Token).ConfigureAwait(false);
@@ -589,6 +656,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             catch (Exception) when (life.IsCancellationRequested) { return; }
             catch (Exception ex)
             {
+                if (stream.IsCancellationRequested && on is not null) Silent(on);
                 // whatever broke the stream or kept it silent, it is opened again
                 if (ex is RpcException rpc && TokenProblem(rpc)) token = null;
             }
@@ -622,6 +690,8 @@ public sealed class EtcdBackend : IDatabaseBackend
             public bool Ready;           // read done, may be watched
             public object? SentOn;       // the stream its create request went on
             public bool Gone;
+            public long DownSince;       // when its stream broke (Environment.TickCount64); 0 while it runs
+            public long LateUpTo;        // the changes it missed meanwhile, up to this revision, are late
         }
 
         readonly object gate = new();
@@ -680,9 +750,12 @@ public sealed class EtcdBackend : IDatabaseBackend
                         w.Mirror = node;
                         w.Revision = rev;
                         w.Floor = floor;
+                        var late = w.Ready && w.DownSince != 0 && Environment.TickCount64 - w.DownSince > LateAfter.TotalMilliseconds;
                         w.Ready = true;
                         w.SentOn = null;
-                        w.Sink.State(node);
+                        // what comes after this read is missed only from now on, if the stream is away
+                        w.DownSince = stream is null ? Environment.TickCount64 : 0;
+                        w.Sink.State(node, late);
                     }
                     await Create(w).ConfigureAwait(false);
                     return;
@@ -744,14 +817,16 @@ public sealed class EtcdBackend : IDatabaseBackend
             while (!db.life.IsCancellationRequested)
             {
                 AsyncDuplexStreamingCall<WatchRequest, WatchResponse>? s = null;
+                Channel? on = null;
                 using var alive = CancellationTokenSource.CreateLinkedTokenSource(db.life.Token);
                 Task? watchdog = null;
                 try
                 {
                     var h = await db.Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
-                    s = db.watchClient.Watch(h, cancellationToken: alive.Token);
+                    on = db.channel;
+                    s = on.Watch.Watch(h, cancellationToken: alive.Token);
                     Volatile.Write(ref heard, Environment.TickCount64);
-                    watchdog = Watchdog(s, alive);
+                    watchdog = Watchdog(s, alive, on);
                     stream = s;
                     W[] ready;
                     lock (gate) ready = all.Values.Where(x => x.Ready).ToArray();
@@ -759,6 +834,8 @@ public sealed class EtcdBackend : IDatabaseBackend
                     while (await s.ResponseStream.MoveNext(alive.Token).ConfigureAwait(false))
                     {
                         Volatile.Write(ref heard, Environment.TickCount64);
+                        db.Heard();
+                        db.revisions.Saw(s.ResponseStream.Current.Header?.Revision ?? 0);
                         delay = 50;
                         Handle(s.ResponseStream.Current);
                     }
@@ -772,6 +849,10 @@ public sealed class EtcdBackend : IDatabaseBackend
                 finally
                 {
                     alive.Cancel();
+                    var down = Environment.TickCount64;
+                    lock (gate)
+                        foreach (var w in all.Values)
+                            lock (w.Gate) if (w.DownSince == 0) w.DownSince = down;
                     await send.WaitAsync().ConfigureAwait(false);
                     if (ReferenceEquals(stream, s)) stream = null;
                     send.Release();
@@ -791,7 +872,7 @@ public sealed class EtcdBackend : IDatabaseBackend
 
         /// <summary>Asks a stream that said nothing for a while for its progress (the member answers at
         /// once); a stream that stays silent past <see cref="StreamSilence"/> is cancelled, and opened again.</summary>
-        async Task Watchdog(AsyncDuplexStreamingCall<WatchRequest, WatchResponse> s, CancellationTokenSource alive)
+        async Task Watchdog(AsyncDuplexStreamingCall<WatchRequest, WatchResponse> s, CancellationTokenSource alive, Channel on)
         {
             var asked = 0L;
             try
@@ -801,7 +882,12 @@ public sealed class EtcdBackend : IDatabaseBackend
                     await Task.Delay(250, alive.Token).ConfigureAwait(false);
                     var last = Volatile.Read(ref heard);
                     var quiet = Environment.TickCount64 - last;
-                    if (quiet > StreamSilence.TotalMilliseconds) { alive.Cancel(); return; }
+                    if (quiet > StreamSilence.TotalMilliseconds)
+                    {
+                        db.Silent(on);
+                        alive.Cancel();
+                        return;
+                    }
                     if (quiet > ProgressAfter.TotalMilliseconds && asked <= last)
                     {
                         asked = Environment.TickCount64;
@@ -850,6 +936,13 @@ public sealed class EtcdBackend : IDatabaseBackend
                 return;
             }
             if (w is null) return;
+            if (r.Created)
+                lock (w.Gate)
+                {
+                    // what it missed while cut off a while lies up to the present revision
+                    if (w.DownSince != 0 && Environment.TickCount64 - w.DownSince > LateAfter.TotalMilliseconds) w.LateUpTo = r.Header.Revision;
+                    w.DownSince = 0;
+                }
             if (r.Canceled)
             {
                 w.SentOn = null;
@@ -879,7 +972,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                     w.Revision = rev;
                     if (ReferenceEquals(node, w.Mirror)) continue;
                     w.Mirror = node;
-                    w.Sink.State(node);
+                    w.Sink.State(node, rev <= w.LateUpTo && db.Late(rev));
                 }
             }
         }
@@ -914,6 +1007,6 @@ public sealed class EtcdBackend : IDatabaseBackend
     {
         disposed = true;
         life.Cancel();
-        try { client.Dispose(); } catch (ObjectDisposedException) { }
+        try { channel.Client.Dispose(); } catch (ObjectDisposedException) { }
     }
 }

@@ -57,10 +57,10 @@ public abstract class DatabaseListener : IWatchSink, IDisposable
             if (l.Reference.Path == at.Path && l.Handler.Equals(handler)) l.Dispose();
     }
 
-    void IWatchSink.State(DataNode? node)
+    void IWatchSink.State(DataNode? node, bool late)
     {
         if (removed) return;
-        lock (gate) Changed(node);
+        lock (gate) Changed(node, late);
     }
 
     void IWatchSink.Failed(string message)
@@ -70,7 +70,7 @@ public abstract class DatabaseListener : IWatchSink, IDisposable
     }
 
     /// <summary>A new state of the node (the first one at registration), under the listener's lock.</summary>
-    private protected abstract void Changed(DataNode? node);
+    private protected abstract void Changed(DataNode? node, bool late);
     private protected abstract void Error(DatabaseError error);
 
     private protected void Deliver(Action call) => Db.OnMainThread(() =>
@@ -89,13 +89,13 @@ sealed class ValueListener : DatabaseListener
 
     internal ValueListener(DatabaseReference r, Action<ValueEvent> handler) : base(r, handler) { this.handler = handler; }
 
-    private protected override void Changed(DataNode? node)
+    private protected override void Changed(DataNode? node, bool late)
     {
         if (seen && DataNode.Same(last, node)) return;
         seen = true;
         last = node;
         var snap = new DataSnapshot(Reference, node);
-        Deliver(() => handler(new ValueEvent(snap, null)));
+        Deliver(() => handler(new ValueEvent(snap, null, late)));
     }
 
     private protected override void Error(DatabaseError error) => handler(new ValueEvent(null, error));
@@ -116,8 +116,9 @@ sealed class ChildAddedListener : DatabaseListener
         this.newest = newest;
     }
 
-    private protected override void Changed(DataNode? node)
+    private protected override void Changed(DataNode? node, bool late)
     {
+        // a chat's records are its history: late ones are shown like the others
         var before = last as DataBranch;
         last = node;
         var first = !seen;

@@ -177,6 +177,27 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
     }
 
     [EtcdFact]
+    public async Task A_change_missed_while_a_watch_was_cut_off_for_a_while_comes_late_and_the_next_one_does_not()
+    {
+        using var s = new Space(new EtcdTestDatabase(etcd.Server));
+        var writer = s.Client();
+        var member = s.Client();
+        var heard = new Heard<ValueEvent>();
+        using var l = member.At("Rooms/r/Audios/DM").AddValueListener(heard.Add);
+        await s.Until(() => heard.Count == 1, "the first call");
+        await writer.At("Rooms/r/Audios/DM").SetValueAsync("1");
+        await s.Until(() => heard.Count == 2, "a change while watched");
+
+        Backend(member).BreakWatches(TimeSpan.FromSeconds(1.5));
+        await writer.At("Rooms/r/Audios/DM").SetValueAsync("2");
+        await s.Until(() => heard.Count == 3, "the missed change", 8000);
+        await writer.At("Rooms/r/Audios/DM").SetValueAsync("3");
+        await s.Until(() => heard.Count == 4, "a change after the watch came back");
+        Assert.Equal(new[] { false, false, true, false }, heard.Events.Select(e => e.Late));
+        Assert.Equal(new string?[] { null, "1", "2", "3" }, heard.Events.Select(e => e.Snapshot!.Text));
+    }
+
+    [EtcdFact]
     public async Task The_apps_role_refuses_keys_outside_its_prefix_and_no_error_shows_the_password()
     {
         var server = etcd.Server;
