@@ -48,7 +48,6 @@ public static class OutageBench
     {
         public required CloudDatabase Db;
         public required int Room, Seat;
-        public readonly ConcurrentQueue<Action> Main = new();
     }
 
     static Figures Scenario(EtcdTestServer server, string endpoints, Action goAway, Action comeBack)
@@ -56,14 +55,11 @@ public static class OutageBench
         var clock = Stopwatch.StartNew();
         double Ms() => clock.Elapsed.TotalMilliseconds;
         var settings = server.Settings($"outage-{Environment.ProcessId}-{DateTime.UtcNow.Ticks}") with { Endpoints = endpoints };
+        using var main = new MainThreads();
         var clients = new List<Client>();
         for (var room = 0; room < Rooms; room++)
             for (var seat = 0; seat < PerRoom; seat++)
-            {
-                Client? c = null;
-                c = new Client { Db = new CloudDatabase(new EtcdBackend(settings), a => c!.Main.Enqueue(a)), Room = room, Seat = seat };
-                clients.Add(c);
-            }
+                clients.Add(new Client { Db = new CloudDatabase(new EtcdBackend(settings), main.Next()), Room = room, Seat = seat });
         DatabaseReference Entry(Client c) => c.Db.Reference($"Rooms/room{c.Room}/Players/p{c.Seat}");
         Task.WaitAll(clients.Select(c => Entry(c).SetValueAsync("Demung", presence: true)).ToArray());
 
@@ -86,19 +82,7 @@ public static class OutageBench
                     else heard.TryAdd((c.Room, sender, int.Parse(text), c.Seat), Ms());
                 });
             }
-        var pumping = true;
-        var pump = new Thread(() =>
-        {
-            while (Volatile.Read(ref pumping))
-            {
-                foreach (var c in clients)
-                    while (c.Main.TryDequeue(out var a)) a();
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true };
-        pump.Start();
-        var wait = Environment.TickCount64 + 20000;
-        while (Volatile.Read(ref ready) < clients.Count * Players && Environment.TickCount64 < wait) Thread.Sleep(10);
+        MainThreads.Until(() => Volatile.Read(ref ready) == clients.Count * Players, 20000);
 
         // two of each room leave: their entries go, their clients stay
         Task.WaitAll(clients.Where(c => c.Seat >= Players).Select(c => Entry(c).RemoveValueAsync()).ToArray());
@@ -141,8 +125,7 @@ public static class OutageBench
             foreach (var p in room.Child("Players").Children)
                 if (int.Parse(p.Key![1..]) < Players) restored++;
                 else ghosts++;
-        Volatile.Write(ref pumping, false);
-        pump.Join();
+        main.Dispose();
         foreach (var c in clients) c.Db.Dispose();
 
         long sounded = 0;

@@ -267,9 +267,11 @@ public sealed class EtcdBackend : IDatabaseBackend
     static bool TokenProblem(RpcException ex) =>
         ex.StatusCode == StatusCode.Unauthenticated || ex.Status.Detail.Contains("invalid auth token", StringComparison.Ordinal);
 
+    /// <summary>A failure that passes: a member away, a leader being elected, a deadline, or a call
+    /// cancelled under it when its connection was replaced.</summary>
     static bool Transient(RpcException ex) =>
         !Untrusted(ex) &&
-        (ex.StatusCode is StatusCode.Unavailable or StatusCode.DeadlineExceeded or StatusCode.Internal
+        (ex.StatusCode is StatusCode.Unavailable or StatusCode.DeadlineExceeded or StatusCode.Internal or StatusCode.Cancelled
         || ex.Status.Detail.Contains("leader changed", StringComparison.Ordinal)
         || ex.Status.Detail.Contains("no leader", StringComparison.Ordinal));
 
@@ -295,7 +297,6 @@ public sealed class EtcdBackend : IDatabaseBackend
             life.Token.ThrowIfCancellationRequested();
             var now = DateTime.UtcNow;
             var attempt = now + AttemptTime < deadline ? now + AttemptTime : deadline;
-            var on = channel;
             try
             {
                 if (attempt <= now) throw last ?? new RpcException(new Status(StatusCode.DeadlineExceeded, "no time left to send the request"));
@@ -319,10 +320,10 @@ public sealed class EtcdBackend : IDatabaseBackend
                 token = null;
             }
             catch (Exception ex) when (ex is RpcException or ObjectDisposedException && !life.IsCancellationRequested
-                && (ex is not RpcException r || Transient(r) || r.StatusCode == StatusCode.Cancelled) && DateTime.UtcNow.AddMilliseconds(delay) < deadline)
+                && (ex is not RpcException r || Transient(r)) && DateTime.UtcNow.AddMilliseconds(delay) < deadline)
             {
                 // a member away, a leader being elected, or the connection replaced under the call
-                if (ex is RpcException { StatusCode: StatusCode.DeadlineExceeded } && attempt - now >= AttemptTime) Silent(on);
+                // (a request that times out says nothing of its connection: a busy member is slow)
                 last = ex as RpcException ?? last;
                 retried?.Invoke();
                 await Task.Delay(delay, life.Token).ConfigureAwait(false);
