@@ -179,10 +179,10 @@ public class TimingTests
         app.Load("probe");
         app.Frame();
         var ran = 0;
-        var sleeping = Task.Run(() => host.Woken.Wait(TimeSpan.FromSeconds(10)));
+        // the test's thread is the host, asleep until it is woken
         var poster = new Thread(() => { app.Engine.Post(() => ran++); app.Engine.Post(() => ran++); });
         poster.Start();
-        Assert.True(sleeping.Wait(TimeSpan.FromSeconds(5)) && sleeping.Result, "the post did not wake the host");
+        Assert.True(host.Woken.Wait(TimeSpan.FromSeconds(5)), "the post did not wake the host");
         poster.Join();
         Assert.Equal(0, host.Woken.CurrentCount);        // two posts before the frame: one wake-up
         Assert.Equal(0, app.Engine.NextWork());
