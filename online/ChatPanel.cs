@@ -41,6 +41,11 @@ public abstract class ChatPanel : Script
     /// <summary>Line for the log once a post has been stored.</summary>
     protected abstract string SentLog { get; }
 
+    /// <summary>The name the scene binds the panel's send button to.</summary>
+    protected abstract string SendOperation { get; }
+
+    protected override void AddOperations(Operations operations) => operations.Add(SendOperation, Send);
+
     protected abstract DatabaseListener? Listen(Global_ChatPostAndListener db, Action<Message> show, Action<Exception> fail);
 
     protected abstract void Post(Global_ChatPostAndListener db, Message message, Action callback, Action<Exception> fallback);
@@ -73,7 +78,7 @@ public abstract class ChatPanel : Script
     // ------------------------------------------------------------------ sending
 
     /// <summary>The send button.</summary>
-    protected void Send()
+    void Send()
     {
         playerName = Prefs.GetString(RoomID_Handler.PlayerNameKey);
         if (inputmsg is null) return;

@@ -84,6 +84,12 @@ public sealed class RoomID_Handler : Script
         nameField?.OnEndEdit.AddListener(_ => StartRoutine(FilterName()));
     }
 
+    /// <summary>The lobby's buttons by the names the scene binds, where they differ only in what
+    /// they pass on: the instrument choice one on or back, a room attempt that creates or joins.</summary>
+    protected override void AddOperations(Operations operations) => operations
+        .Add(new[] { ("nextGamelan", 1), ("backGamelan", -1) }, StepInstrument)
+        .Add(new[] { ("creatingRoom", true), ("joiningRoom", false) }, Attempt);
+
     // ------------------------------------------------------------------ name
 
     public void changeName()
@@ -146,8 +152,11 @@ public sealed class RoomID_Handler : Script
 
     // ------------------------------------------------------------------ instrument
 
-    public void nextGamelan() { playAs_int++; casePlayAs(); }
-    public void backGamelan() { playAs_int--; casePlayAs(); }
+    void StepInstrument(int step)
+    {
+        playAs_int += step;
+        casePlayAs();
+    }
 
     public void casePlayAs()
     {
@@ -158,9 +167,6 @@ public sealed class RoomID_Handler : Script
     }
 
     // ------------------------------------------------------------------ rooms
-
-    public void creatingRoom() => Attempt(create: true);
-    public void joiningRoom() => Attempt(create: false);
 
     void Attempt(bool create)
     {

@@ -6,6 +6,7 @@ namespace Gamelan.Online;
 /// panel is first shown, which only happens in a room, and listens to that room's chat.</summary>
 public sealed class Room_ChatHandler : ChatPanel
 {
+    protected override string SendOperation => "sendRoomMessages";
     protected override string SentLog => "sent";
 
     protected override DatabaseListener? Listen(Global_ChatPostAndListener db, Action<Message> show, Action<Exception> fail) =>
@@ -15,7 +16,4 @@ public sealed class Room_ChatHandler : ChatPanel
         db.postRoomChat(message, callback, fallback);
 
     protected override void Placed(SceneObject line) => ScaleOne(line);
-
-    /// <summary>The send button.</summary>
-    public void sendRoomMessages() => Send();
 }

@@ -26,6 +26,13 @@ public static class OlderNotation
         new("SLENTHEM", "slenthem", StudioFamily.Bar, "slenthemSv_"),
     };
 
+    /// <summary>The names the older screens' cells bind their taps by, one a family.</summary>
+    public static readonly (string tap, StudioFamily family)[] Taps =
+    {
+        ("balungan", StudioFamily.Bar), ("bonang", StudioFamily.Bonang), ("kendhang", StudioFamily.Kendhang),
+        ("gkempul", StudioFamily.GongKempul), ("kenong", StudioFamily.Kenong),
+    };
+
     public const string Demung = "DEMUNG";
     public const string DemungCell = "demung_";
 

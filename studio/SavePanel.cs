@@ -29,7 +29,7 @@ sealed class SavePanel
     {
         Hide();
         if (Panel is null) return;
-        Panel.GetChild(6).GetComponent<Button>()?.OnClick.AddListener(studio.HideList);
+        Panel.GetChild(6).GetComponent<Button>()?.OnClick.AddListener(Hide);
         for (var k = 0; k < StudioSlots.Count; k++)
         {
             if (NameField(k) is not { } field) continue;

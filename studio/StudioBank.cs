@@ -10,12 +10,31 @@ namespace Gamelan.Studio;
 /// </summary>
 public static class StudioBank
 {
-    /// <summary>Starts the slots a row's number strikes, in their order; a number the row's table
-    /// does not list strikes nothing.</summary>
+    /// <summary>
+    /// The studio's sounds by the names the rows strike them through, each the bank's arrays it
+    /// plays, pelog and slendro (the kendhang has one array for both). Both saron rows strike the
+    /// one "nadaSaron"; which slots a number starts follows the row's family.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Func<AudioController, (SoundSource[] pelog, SoundSource[] slendro)>> Sounds =
+        new Dictionary<string, Func<AudioController, (SoundSource[], SoundSource[])>>
+        {
+            ["nadaDemung"] = a => (a.demung_pl, a.demung_sl),
+            ["nadaSaron"] = a => (a.saron_pl, a.saron_sl),
+            ["nadaPeking"] = a => (a.peking_pl, a.peking_sl),
+            ["nadaBB"] = a => (a.bonang_br_pl, a.bonang_br_sl),
+            ["nadaBP"] = a => (a.bonang_pn_pl, a.bonang_pn_sl),
+            ["nadaKendhang"] = a => (a.kendhang_dsr, a.kendhang_dsr),
+            ["nadaGKempul"] = a => (a.gkempul_pl, a.gkempul_sl),
+            ["nadaKenong"] = a => (a.kenong_pl, a.kenong_sl),
+            ["nadaSlenthem"] = a => (a.slenthem_pl, a.slenthem_sl),
+        };
+
+    /// <summary>Starts the slots a row's number strikes through the row's sound, in their order; a
+    /// number the row's table does not list strikes nothing.</summary>
     public static void Strike(AudioController? bank, StudioRow row, int number, bool pelog)
     {
         if (bank is null) return;
-        var (pelogArray, slendroArray) = row.Arrays(bank);
+        var (pelogArray, slendroArray) = Sounds[row.Sound](bank);
         if (row.Family == StudioFamily.GongKempul)
         {
             // the slendro gong is the one gong of the pelog array
@@ -40,29 +59,22 @@ public static class StudioBank
     }
 
     /// <summary>
-    /// The volume a row's slider gives its arrays: the slider's own value, or, where several rows
-    /// strike the same arrays (both saron rows play the one saron bank), the mean of their sliders.
+    /// The volume a row's slider gives its sound: the slider's own value, or, where several rows
+    /// strike the same sound (both saron rows play "nadaSaron"), the mean of their sliders.
     /// </summary>
-    public static float VolumeFor(AudioController bank, StudioRow row, float sliderValue, Func<string, float> sliderNamed)
+    public static float VolumeFor(StudioRow row, float sliderValue, Func<string, float> sliderNamed)
     {
-        var sharing = SharingArrays(bank, row);
+        var sharing = StudioRows.All.Where(r => r.Sound == row.Sound).ToArray();
         if (sharing.Length < 2) return sliderValue;
         var sum = 0f;
         foreach (var r in sharing) sum += sliderNamed(r.Slider);
         return sum / sharing.Length;
     }
 
-    /// <summary>The rows that strike the same arrays as a row, itself included.</summary>
-    static StudioRow[] SharingArrays(AudioController bank, StudioRow row)
-    {
-        var mine = row.Arrays(bank).pelog;
-        return StudioRows.All.Where(r => r.Arrays(bank).pelog == mine).ToArray();
-    }
-
-    /// <summary>Sets every source of a row's arrays, pelog and slendro, to a volume.</summary>
+    /// <summary>Sets every source of a row's sound, pelog and slendro, to a volume.</summary>
     public static void SetVolume(AudioController bank, StudioRow row, float volume)
     {
-        var (pelog, slendro) = row.Arrays(bank);
+        var (pelog, slendro) = Sounds[row.Sound](bank);
         Set(pelog, volume);
         if (slendro != pelog) Set(slendro, volume);
     }

@@ -1,6 +1,6 @@
 namespace Gamelan.Studio;
 
-/// <summary>The kinds of studio row, each with its own notation alphabet and tap method.</summary>
+/// <summary>The kinds of studio row, each with its own notation alphabet, tap and label.</summary>
 public enum StudioFamily { Bar, Bonang, Kendhang, GongKempul, Kenong }
 
 /// <summary>
@@ -11,6 +11,17 @@ public enum StudioFamily { Bar, Bonang, Kendhang, GongKempul, Kenong }
 /// </summary>
 public static class StudioNotation
 {
+    /// <summary>The names a note cell's tap and label of each family go by: the scene binds a cell's
+    /// button to its row's tap, and a label writes the cell's number in the current laras.</summary>
+    public static readonly (StudioFamily family, string tap, string label)[] Names =
+    {
+        (StudioFamily.Bar, "balungan", "OnTextBalungan"),
+        (StudioFamily.Bonang, "bonangan", "OnTextBonangan"),
+        (StudioFamily.Kendhang, "kendhangan", "OnTextKendhangan"),
+        (StudioFamily.GongKempul, "kempulan", "OnTextKempulan"),
+        (StudioFamily.Kenong, "kenongan", "OnTextKenongan"),
+    };
+
     static readonly string[] barPelog = { "1", "2", "3", "4", "5", "6", "7" };
     static readonly string[] barSlendro = { "y", "1", "2", "3", "5", "6", "!" };
     static readonly string[] bonangPelog =

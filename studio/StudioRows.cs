@@ -1,13 +1,10 @@
-using Gamelan.Platform;
-using Gamelan.Sound;
-
 namespace Gamelan.Studio;
 
 /// <summary>
 /// One row of the studio and all the studio knows of it: the scene object holding its 16 note
 /// cells, the list of note numbers it keeps on the studio controller, its notation family, its
-/// field in a slot record, its volume slider, the name its sound goes by, and the bank's arrays it
-/// strikes, pelog and slendro.
+/// field in a slot record, its volume slider, and the sound it strikes its numbers through (a key
+/// of <see cref="StudioBank.Sounds"/>).
 /// </summary>
 public sealed record StudioRow(
     string Name,
@@ -15,8 +12,7 @@ public sealed record StudioRow(
     StudioFamily Family,
     string Saved,
     string Slider,
-    string Sound,
-    Func<AudioController, (SoundSource[] pelog, SoundSource[] slendro)> Arrays);
+    string Sound);
 
 /// <summary>
 /// The ten rows of the studio, in the one order that every operation follows: editing, playing
@@ -27,16 +23,16 @@ public static class StudioRows
 {
     public static readonly StudioRow[] All =
     {
-        new("Demung", s => s.demungs, StudioFamily.Bar, "demungSaved", "Slider", "nadaDemung", a => (a.demung_pl, a.demung_sl)),
-        new("Saron", s => s.saron1s, StudioFamily.Bar, "saron1Saved", "Slider (1)", "nadaSaron", a => (a.saron_pl, a.saron_sl)),
-        new("SARON 2", s => s.saron2s, StudioFamily.Bar, "saron2Saved", "Slider (2)", "nadaSaron", a => (a.saron_pl, a.saron_sl)),
-        new("PEKING", s => s.pekings, StudioFamily.Bar, "pekingSaved", "Slider (3)", "nadaPeking", a => (a.peking_pl, a.peking_sl)),
-        new("BONANG BARUNG", s => s.bng_brs, StudioFamily.Bonang, "bbSaved", "Slider (4)", "nadaBB", a => (a.bonang_br_pl, a.bonang_br_sl)),
-        new("BONANG PANERUS", s => s.bng_pns, StudioFamily.Bonang, "bpSaved", "Slider (5)", "nadaBP", a => (a.bonang_pn_pl, a.bonang_pn_sl)),
-        new("KENDHANG", s => s.kendhangs, StudioFamily.Kendhang, "kendhangSaved", "Slider (6)", "nadaKendhang", a => (a.kendhang_dsr, a.kendhang_dsr)),
-        new("GONG KEMPUL", s => s.gkempuls, StudioFamily.GongKempul, "gkempulSaved", "Slider (7)", "nadaGKempul", a => (a.gkempul_pl, a.gkempul_sl)),
-        new("KENONG", s => s.kenongs, StudioFamily.Kenong, "kenongSaved", "Slider (8)", "nadaKenong", a => (a.kenong_pl, a.kenong_sl)),
-        new("SLENTHEM", s => s.slenthems, StudioFamily.Bar, "slenthemSaved", "Slider (9)", "nadaSlenthem", a => (a.slenthem_pl, a.slenthem_sl)),
+        new("Demung", s => s.demungs, StudioFamily.Bar, "demungSaved", "Slider", "nadaDemung"),
+        new("Saron", s => s.saron1s, StudioFamily.Bar, "saron1Saved", "Slider (1)", "nadaSaron"),
+        new("SARON 2", s => s.saron2s, StudioFamily.Bar, "saron2Saved", "Slider (2)", "nadaSaron"),
+        new("PEKING", s => s.pekings, StudioFamily.Bar, "pekingSaved", "Slider (3)", "nadaPeking"),
+        new("BONANG BARUNG", s => s.bng_brs, StudioFamily.Bonang, "bbSaved", "Slider (4)", "nadaBB"),
+        new("BONANG PANERUS", s => s.bng_pns, StudioFamily.Bonang, "bpSaved", "Slider (5)", "nadaBP"),
+        new("KENDHANG", s => s.kendhangs, StudioFamily.Kendhang, "kendhangSaved", "Slider (6)", "nadaKendhang"),
+        new("GONG KEMPUL", s => s.gkempuls, StudioFamily.GongKempul, "gkempulSaved", "Slider (7)", "nadaGKempul"),
+        new("KENONG", s => s.kenongs, StudioFamily.Kenong, "kenongSaved", "Slider (8)", "nadaKenong"),
+        new("SLENTHEM", s => s.slenthems, StudioFamily.Bar, "slenthemSaved", "Slider (9)", "nadaSlenthem"),
     };
 
     public const int Count = 10;

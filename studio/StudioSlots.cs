@@ -25,12 +25,14 @@ sealed class StudioSlots
     readonly newSt studio;
     readonly StudioGrid grid;
     readonly SavePanel panel;
+    readonly StudioPlayback playback;
 
-    public StudioSlots(newSt studio, StudioGrid grid, SavePanel panel)
+    public StudioSlots(newSt studio, StudioGrid grid, SavePanel panel, StudioPlayback playback)
     {
         this.studio = studio;
         this.grid = grid;
         this.panel = panel;
+        this.playback = playback;
     }
 
     PrefStore Prefs => studio.Engine.Prefs;
@@ -77,7 +79,7 @@ sealed class StudioSlots
     public void Put(int index, newSt.userData record)
     {
         if (studio.larasToggle is not null) studio.larasToggle.IsOn = Prefs.GetInt(LarasKey(index)) == 1;
-        studio.StopSt();
+        playback.Stop();
         panel.Message(StoredName(index) + Loaded);
         for (var r = 0; r < StudioRows.Count; r++) SetRow(r, record.Row(r));
         studio.page = 0;

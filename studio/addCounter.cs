@@ -29,11 +29,8 @@ public sealed class addCounter : Script
 
     bool Pelog => (toggle ?? Find("TogglePelogSlendro")?.GetComponent<Toggle>())?.IsOn ?? true;
 
-    public void balungan() => Tap(StudioFamily.Bar);
-    public void bonang() => Tap(StudioFamily.Bonang);
-    public void kendhang() => Tap(StudioFamily.Kendhang);
-    public void gkempul() => Tap(StudioFamily.GongKempul);
-    public void kenong() => Tap(StudioFamily.Kenong);
+    /// <summary>Each family's tap, by the name the scene binds (<see cref="OlderNotation.Taps"/>).</summary>
+    protected override void AddOperations(Operations operations) => operations.Add(OlderNotation.Taps, Tap);
 
     /// <summary>The tap of a family.</summary>
     public void Tap(StudioFamily family)

@@ -24,6 +24,7 @@ public sealed class addScriptByClick : Script
     {
         if (button is null || buttonStudioNewTest.IsLive() || Owner.GetComponent<buttonStudioNewTest>() is not null) return;
         buttonStudioNewTest = Owner.AddComponent<buttonStudioNewTest>();
-        button.OnClick.AddListener(buttonStudioNewTest.balungan);
+        var cell = buttonStudioNewTest;
+        button.OnClick.AddListener(() => cell.Tap(StudioFamily.Bar));
     }
 }

@@ -68,13 +68,11 @@ public sealed class buttonStudioNewTest : Script
 
     // ================================================================== taps
 
-    public void balungan() => Tap(StudioFamily.Bar);
-    public void bonang() => Tap(StudioFamily.Bonang);
-    public void kendhang() => Tap(StudioFamily.Kendhang);
-    public void gkempul() => Tap(StudioFamily.GongKempul);
-    public void kenong() => Tap(StudioFamily.Kenong);
+    /// <summary>Each family's tap, by the name the scene binds (<see cref="OlderNotation.Taps"/>).</summary>
+    protected override void AddOperations(Operations operations) => operations.Add(OlderNotation.Taps, Tap);
 
-    void Tap(StudioFamily family)
+    /// <summary>The tap of a family: one number on in the first screen's alphabet, with its label.</summary>
+    public void Tap(StudioFamily family)
     {
         var (number, label) = OlderNotation.Tap(OlderNotation.FirstTapAlphabet(family), counter);
         counter = number;

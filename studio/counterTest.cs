@@ -27,42 +27,18 @@ public sealed class counterTest : Script
 
     // ------------------------------------------------------------------ taps
 
-    public void balungan()
-    {
-        Step(StudioFamily.Bar);
-        Store(StudioFamily.Bar);
-        OnTextBalungan();
-    }
+    /// <summary>Each family's tap and label, by the names the scene binds (<see cref="StudioNotation.Names"/>).</summary>
+    protected override void AddOperations(Operations operations) => operations
+        .Add(StudioNotation.Names.Select(n => (n.tap, n.family)), Tap)
+        .Add(StudioNotation.Names.Select(n => (n.label, n.family)), Write);
 
-    public void bonangan()
+    /// <summary>A tap: the next number of the family's alphabet, stored in the row's list and labelled.</summary>
+    void Tap(StudioFamily family)
     {
-        Step(StudioFamily.Bonang);
-        Store(StudioFamily.Bonang);
-        OnTextBonangan();
+        counter = StudioNotation.Next(family, counter, Pelog);
+        Store(family);
+        Write(family);
     }
-
-    public void kendhangan()
-    {
-        Step(StudioFamily.Kendhang);
-        Store(StudioFamily.Kendhang);
-        OnTextKendhangan();
-    }
-
-    public void kempulan()
-    {
-        Step(StudioFamily.GongKempul);
-        Store(StudioFamily.GongKempul);
-        OnTextKempulan();
-    }
-
-    public void kenongan()
-    {
-        Step(StudioFamily.Kenong);
-        Store(StudioFamily.Kenong);
-        OnTextKenongan();
-    }
-
-    void Step(StudioFamily family) => counter = StudioNotation.Next(family, counter, Pelog);
 
     /// <summary>Stores the number in the list of the row the tap's family stores into.</summary>
     void Store(StudioFamily family)
@@ -74,12 +50,6 @@ public sealed class counterTest : Script
     }
 
     // ------------------------------------------------------------------ labels
-
-    public void OnTextBalungan() => Write(StudioFamily.Bar);
-    public void OnTextBonangan() => Write(StudioFamily.Bonang);
-    public void OnTextKendhangan() => Write(StudioFamily.Kendhang);
-    public void OnTextKempulan() => Write(StudioFamily.GongKempul);
-    public void OnTextKenongan() => Write(StudioFamily.Kenong);
 
     /// <summary>Writes the label of the number in the current laras. A number this laras has no
     /// label for (a pelog number after a switch to slendro) plays nothing and shows empty, never

@@ -74,7 +74,7 @@ public sealed partial class newSt : Script
         grid = new StudioGrid(this, marker);
         playback = new StudioPlayback(this, grid);
         panel = new SavePanel(this);
-        slots = new StudioSlots(this, grid, panel);
+        slots = new StudioSlots(this, grid, panel, playback);
     }
 
     static List<int> Page() => new(new int[StudioBeats.PageLength]);
@@ -112,12 +112,12 @@ public sealed partial class newSt : Script
 
     protected override void BeforeFirstFrame()
     {
-        arrayAdder?.OnClick.AddListener(addArray);
-        arrayDel?.OnClick.AddListener(delArray);
-        nextPage?.OnClick.AddListener(nextPageFunc);
-        prevPage?.OnClick.AddListener(prevPageFunc);
-        playButton?.OnClick.AddListener(PlaySt);
-        stopButton?.OnClick.AddListener(StopSt);
+        foreach (var (button, operation) in new[]
+                 {
+                     (arrayAdder, "addArray"), (arrayDel, "delArray"), (nextPage, "nextPageFunc"),
+                     (prevPage, "prevPageFunc"), (playButton, "PlaySt"), (stopButton, "StopSt"),
+                 })
+            button?.OnClick.AddListener(Operation(operation));
         saveButton?.OnClick.AddListener(() => ShowList(saveButton));
         loadButton?.OnClick.AddListener(() => ShowList(loadButton));
 
@@ -142,7 +142,8 @@ public sealed partial class newSt : Script
 
         inp_tempo?.OnValueChanged.AddListener(_ => TempoFromField());
         slider_tempo?.OnValueChanged.AddListener(_ => TempoFromField());
-        larasToggle?.OnValueChanged.AddListener(_ => ChangeLaras());
+        var changeLaras = Operation("ChangeLaras");
+        larasToggle?.OnValueChanged.AddListener(_ => changeLaras());
         loopToggle?.OnValueChanged.AddListener(on => loop = on);
         foreach (var s in volumes)
             if (s is not null) s.OnValueChanged.AddListener(_ => OnVolumeChanged(s.Owner.Name, s));
@@ -151,21 +152,28 @@ public sealed partial class newSt : Script
         grid.FindCells(Find);
     }
 
+    /// <summary>The studio's operations by name, each handed to its part; the buttons and the laras
+    /// toggle are bound through these names.</summary>
+    protected override void AddOperations(Operations operations) => operations
+        .Add("addArray", grid.AddPage)
+        .Add("delArray", grid.DeletePage)
+        .Add("nextPageFunc", grid.NextPage)
+        .Add("prevPageFunc", grid.PreviousPage)
+        .Add("thisPageFunc", grid.WritePageLabel)
+        .Add("ChangeLaras", grid.Relabel)
+        .Add("PlaySt", playback.Play)
+        .Add("StopSt", playback.Stop)
+        .Add("HideList", panel.Hide);
+
+    Action Operation(string name) => FindOperation(name) ?? throw new InvalidOperationException($"newSt has no operation {name}");
+
     // ================================================================== the grid
 
-    public void addArray() => grid.AddPage();
-    public void delArray() => grid.DeletePage();
-    public void nextPageFunc() => grid.NextPage();
-    public void prevPageFunc() => grid.PreviousPage();
-    public void thisPageFunc() => grid.WritePageLabel();
     public void RefreshPage(int thisPage) => grid.ShowPage(thisPage);
-    public void ChangeLaras() => grid.Relabel();
     public void ScrollBarValueController(Scrollbar a, Scrollbar b) => b.Value = a.Value;
 
     // ================================================================== playing
 
-    public void PlaySt() => playback.Play();
-    public void StopSt() => playback.Stop();
     public void TG_Loop(Toggle toggle) => marker.Choose(toggle);
 
     /// <summary>Sets the beat from the tempo field's number and the beat slider. A field that holds
@@ -190,7 +198,7 @@ public sealed partial class newSt : Script
     public void OnVolumeChanged(string s, Slider slider)
     {
         if (audioController is not { } bank || StudioRows.WithSlider(s) is not { } row) return;
-        StudioBank.SetVolume(bank, row, StudioBank.VolumeFor(bank, row, slider.Value, SliderValue));
+        StudioBank.SetVolume(bank, row, StudioBank.VolumeFor(row, slider.Value, SliderValue));
     }
 
     float SliderValue(string name) => Find(name)?.GetComponent<Slider>()?.Value ?? 0;
@@ -203,7 +211,6 @@ public sealed partial class newSt : Script
         panel.Show(save, save ? SaveAll : LoadAll);
     }
 
-    public void HideList() => panel.Hide();
     public void SaveAll(int index) => slots.Save(index);
     public void LoadAll(int index) => slots.Load(index);
 }

@@ -50,14 +50,7 @@ public class OlderSaveTests
                     {
                         var cell = app.CellAt(row, c).GetComponent<buttonStudioNewTest>()!;
                         cell.counter = n - 1;
-                        switch (family)
-                        {
-                            case StudioFamily.Bar: cell.balungan(); break;
-                            case StudioFamily.Bonang: cell.bonang(); break;
-                            case StudioFamily.Kendhang: cell.kendhang(); break;
-                            case StudioFamily.GongKempul: cell.gkempul(); break;
-                            default: cell.kenong(); break;
-                        }
+                        cell.Tap(family);
                     }
                 }
         });
