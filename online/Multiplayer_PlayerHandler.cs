@@ -123,40 +123,33 @@ public sealed class Multiplayer_PlayerHandler : Script
 
     bool Ended => ending || !this.IsLive();
 
+    /// <summary>How each instrument's panel in the lobby shows the laras: the bar instruments relabel
+    /// their bars, the kettles and gongs swap a pelog sub-panel for the slendro one beside it, and the
+    /// kendhang has no laras (its panel hides the switch).</summary>
+    sealed record RoomPanel(Func<RoomID_Handler, SceneObject?> Of, int? PelogChild, bool Relabels);
+
+    static readonly Dictionary<string, RoomPanel> Panels = new()
+    {
+        ["Demung"] = new(l => l.demung, null, true),
+        ["Saron"] = new(l => l.saron, null, true),
+        ["Peking"] = new(l => l.peking, null, true),
+        ["Kenong"] = new(l => l.kenong, 0, false),
+        ["Bonang Barung"] = new(l => l.bonangb, 0, false),
+        ["Bonang Panerus"] = new(l => l.bonangp, 0, false),
+        ["Gong-Kempul"] = new(l => l.gkempul, 2, false),
+        ["Kendhang"] = new(l => l.kendhang, null, false),
+    };
+
+    RoomPanel? SelectedPanel => gamelanSelected is not null && Panels.TryGetValue(gamelanSelected, out var p) ? p : null;
+
     void ShowPanel()
     {
         var lobby = roomID_Handler;
-        if (lobby is null) return;
-        var pelog = toggle?.IsOn ?? true;
-        switch (gamelanSelected)
-        {
-            case "Demung": ShowBars(lobby.demung); break;
-            case "Saron": ShowBars(lobby.saron); break;
-            case "Peking": ShowBars(lobby.peking); break;
-            case "Kenong": ShowLaras(lobby.kenong, 0, pelog); break;
-            case "Bonang Barung": ShowLaras(lobby.bonangb, 0, pelog); break;
-            case "Bonang Panerus": ShowLaras(lobby.bonangp, 0, pelog); break;
-            case "Gong-Kempul": ShowLaras(lobby.gkempul, 2, pelog); break;
-            case "Kendhang":
-                lobby.kendhang?.SetActive(true);
-                toggle?.Owner.SetActive(false);
-                break;
-        }
-    }
-
-    static void ShowBars(SceneObject? panel)
-    {
-        if (panel is null) return;
+        if (lobby is null || SelectedPanel is not { } kind || kind.Of(lobby) is not { } panel) return;
         panel.SetActive(true);
-        Relabel(panel, BarLabelsPelog);
-    }
-
-    /// <summary>Activates a panel with pelog and slendro sub-panels; in pelog shows the pelog one.</summary>
-    static void ShowLaras(SceneObject? panel, int pelogChild, bool pelog)
-    {
-        if (panel is null) return;
-        panel.SetActive(true);
-        if (pelog) SwapLaras(panel, pelogChild, true);
+        if (kind.Relabels) Relabel(panel, BarLabelsPelog);
+        else if (kind.PelogChild is { } pelogChild) { if (toggle?.IsOn ?? true) SwapLaras(panel, pelogChild, true); }
+        else toggle?.Owner.SetActive(false);
     }
 
     static void SwapLaras(SceneObject panel, int pelogChild, bool pelog)
@@ -176,17 +169,10 @@ public sealed class Multiplayer_PlayerHandler : Script
     {
         var lobby = roomID_Handler;
         if (lobby is null || toggle is null) return;
+        if (SelectedPanel is not { } kind || kind.Of(lobby) is not { } panel) return;
         var pelog = toggle.IsOn;
-        switch (gamelanSelected)
-        {
-            case "Demung": Relabel(lobby.demung!, pelog ? BarLabelsPelog : BarLabelsSlendro); break;
-            case "Saron": Relabel(lobby.saron!, pelog ? BarLabelsPelog : BarLabelsSlendro); break;
-            case "Peking": Relabel(lobby.peking!, pelog ? BarLabelsPelog : BarLabelsSlendro); break;
-            case "Kenong": SwapLaras(lobby.kenong!, 0, pelog); break;
-            case "Bonang Barung": SwapLaras(lobby.bonangb!, 0, pelog); break;
-            case "Bonang Panerus": SwapLaras(lobby.bonangp!, 0, pelog); break;
-            case "Gong-Kempul": SwapLaras(lobby.gkempul!, 2, pelog); break;
-        }
+        if (kind.Relabels) Relabel(panel, pelog ? BarLabelsPelog : BarLabelsSlendro);
+        else if (kind.PelogChild is { } pelogChild) SwapLaras(panel, pelogChild, pelog);
     }
 
     public void openChatRoom()
