@@ -21,7 +21,7 @@ public static class EngineBench
             LogToConsole = false,
             Clock = clock,
             FrameRate = fps,
-            ScriptAssemblies = { AppInfo.Scripts },
+            ScriptAssemblies = [.. AppInfo.Scripts],
         });
     }
 

@@ -52,7 +52,7 @@ public static class Program
             Clock = clock,
             FrameRate = options.Fps,
             // the demo scenes of the tests also use the program's own demo scripts
-            ScriptAssemblies = options.DemoClips ? new() { Gamelan.AppInfo.Scripts, typeof(Program).Assembly } : new() { Gamelan.AppInfo.Scripts },
+            ScriptAssemblies = options.DemoClips ? [.. Gamelan.AppInfo.Scripts, typeof(Program).Assembly] : [.. Gamelan.AppInfo.Scripts],
             DeviceHost = host,
         });
         engine.Device.TargetFrameRate = options.Fps;
