@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gamelan.Desktop.Audio;
 using Gamelan.Desktop.Drawing;
 using Gamelan.Desktop.Host;
@@ -32,6 +33,7 @@ public static class Program
         finally { SDL_Quit(); }
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "the audio device goes to the engine, which disposes it when it ends")]
     static int Run(Options options)
     {
         var clock = new SdlClock();

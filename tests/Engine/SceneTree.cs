@@ -31,7 +31,7 @@ public static class SceneTree
         if (!o.ActiveSelf) sb.Append(" inactive");
         if (o.IsCamera) sb.Append(" camera");
         if (o.ClipChildren) sb.Append(" clip");
-        sb.Append(" rect ").Append(Num(o.Rect.x)).Append(' ').Append(Num(o.Rect.y)).Append(' ').Append(Num(o.Rect.w)).Append(' ').Append(Num(o.Rect.h));
+        sb.Append(" rect ").Append(Num(o.Rect.X)).Append(' ').Append(Num(o.Rect.Y)).Append(' ').Append(Num(o.Rect.W)).Append(' ').Append(Num(o.Rect.H));
         if (o.Scale != new Vector3(1, 1, 0)) sb.Append(" scale ").Append(Value(o.Scale, 0));
         if (o.Layout is { } l) sb.Append(" layout ").Append(l);
         sb.Append('\n');
