@@ -1,7 +1,17 @@
+using System.Reflection;
+
 namespace Gamelan;
 
-/// <summary>Marker of the app's script assembly.</summary>
+/// <summary>The app's script assemblies, one per subsystem: what a scene document may name.</summary>
 public static class AppInfo
 {
-    public static System.Reflection.Assembly Scripts => typeof(AppInfo).Assembly;
+    public static IReadOnlyList<Assembly> Scripts { get; } =
+    [
+        typeof(Shell.menu).Assembly,
+        typeof(Sound.AudioController).Assembly,
+        typeof(Instruments.wilahan).Assembly,
+        typeof(Pieces.listGendhing).Assembly,
+        typeof(Studio.newSt).Assembly,
+        typeof(Online.Multiplayer_PlayerHandler).Assembly,
+    ];
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Gamelan.Platform;
@@ -104,7 +105,7 @@ public static class DatabaseBench
                 {
                     if (first) { first = false; Interlocked.Increment(ref ready); return; }
                     if (sender < 0 || e.Snapshot?.Text is not { Length: > 0 } text) return;
-                    var seq = int.Parse(text);
+                    var seq = int.Parse(text, CultureInfo.InvariantCulture);
                     var now = Ms();
                     if (sentAt.TryGetValue((c.Room, sender, seq), out var t0)) latencies.Add(now - t0);
                     if (seq <= c.LastSeq[sender]) { Interlocked.Increment(ref outOfOrder); return; }
@@ -135,7 +136,7 @@ public static class DatabaseBench
                 next += 1000.0 / NotesPerSecond;
                 seq++;
                 sentAt[(c.Room, c.Seat, seq)] = Ms();
-                var token = node.SetValueAsync(seq.ToString());
+                var token = node.SetValueAsync(seq.ToString(CultureInfo.InvariantCulture));
                 await Task.Delay(1);
                 var clear = node.SetValueAsync("");
                 try { await Task.WhenAll(token, clear); }

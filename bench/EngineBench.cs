@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -21,7 +22,7 @@ public static class EngineBench
             LogToConsole = false,
             Clock = clock,
             FrameRate = fps,
-            ScriptAssemblies = { AppInfo.Scripts },
+            ScriptAssemblies = [.. AppInfo.Scripts],
         });
     }
 
@@ -229,7 +230,7 @@ public static class EngineBench
                 ["image"] = new JsonObject { ["sprite"] = "shape:kettle", ["color"] = "#C08040" },
                 ["button"] = new JsonObject { ["clickOn"] = "press", ["onClick"] = new JsonArray("SoundSource.Play") },
                 ["sound"] = new JsonObject { ["clip"] = "3bonangb_" },
-                ["text"] = new JsonObject { ["value"] = (i % 7 + 1).ToString(), ["font"] = "notation" },
+                ["text"] = new JsonObject { ["value"] = (i % 7 + 1).ToString(CultureInfo.InvariantCulture), ["font"] = "notation" },
             });
         }
         objects[0]!.AsObject()["children"] = canvas;

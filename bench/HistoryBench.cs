@@ -45,7 +45,7 @@ public static class HistoryBench
 
     static double Open(Func<Engine, CloudDatabase> database, string newest)
     {
-        using var h = new HeadlessApp(new[] { AppInfo.Scripts }, configure: o => o.Database = database);
+        using var h = new HeadlessApp(AppInfo.Scripts, configure: o => o.Database = database);
         h.Load("menu");
         h.Frame();
         h.Prefs.SetString(RoomID_Handler.PlayerNameKey, "Ani");

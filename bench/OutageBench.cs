@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Gamelan.Online;
@@ -79,7 +80,7 @@ public static class OutageBench
                     if (e.Snapshot?.Text is not { Length: > 0 } text) return;
                     // as room play does: a change made while this member was cut off does not sound
                     if (e.Late) Interlocked.Increment(ref late);
-                    else heard.TryAdd((c.Room, sender, int.Parse(text), c.Seat), Ms());
+                    else heard.TryAdd((c.Room, sender, int.Parse(text, CultureInfo.InvariantCulture), c.Seat), Ms());
                 });
             }
         MainThreads.Until(() => Volatile.Read(ref ready) == clients.Count * Players, 20000);
@@ -102,7 +103,7 @@ public static class OutageBench
                 next += 1000.0 / NotesPerSecond;
                 seq++;
                 struck[(c.Room, c.Seat, seq)] = Ms();
-                var token = node.SetValueAsync(seq.ToString(), within: Multiplayer_PlayerHandler.NoteTime);
+                var token = node.SetValueAsync(seq.ToString(CultureInfo.InvariantCulture), within: Multiplayer_PlayerHandler.NoteTime);
                 await Task.Delay(1);
                 _ = node.SetValueAsync("");
                 try { await token; }
@@ -123,7 +124,7 @@ public static class OutageBench
         int restored = 0, ghosts = 0;
         foreach (var room in rooms.Children)
             foreach (var p in room.Child("Players").Children)
-                if (int.Parse(p.Key![1..]) < Players) restored++;
+                if (int.Parse(p.Key![1..], CultureInfo.InvariantCulture) < Players) restored++;
                 else ghosts++;
         main.Dispose();
         foreach (var c in clients) c.Db.Dispose();

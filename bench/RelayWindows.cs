@@ -184,7 +184,7 @@ public static class RelayWindows
     static Dictionary<string, Vector2> ClickPoints()
     {
         Gamelan.Sound.Synthesis.ClipBank.EnsureAll();
-        using var h = new HeadlessApp(new[] { AppInfo.Scripts });
+        using var h = new HeadlessApp(AppInfo.Scripts);
         var at = new Dictionary<string, Vector2>();
         void Note(params string[] names) { foreach (var n in names) at[n] = Ui.WorldRect(h.Object(n))!.Value.Center; }
         h.Load("menu");

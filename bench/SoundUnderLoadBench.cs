@@ -79,7 +79,7 @@ public static class SoundUnderLoadBench
     static Places Points()
     {
         Gamelan.Sound.Synthesis.ClipBank.EnsureAll();
-        using var h = new HeadlessApp(new[] { AppInfo.Scripts });
+        using var h = new HeadlessApp(AppInfo.Scripts);
         Vector2 Centre(string name) => Ui.WorldRect(h.Object(name))!.Value.Center;
         h.Load("menu");
         h.Frame();

@@ -90,7 +90,7 @@ public static class WindowBench
     static List<(string name, Vector2 at, int waitMs)> ClickPoints()
     {
         Gamelan.Sound.Synthesis.ClipBank.EnsureAll();
-        using var h = new HeadlessApp(new[] { AppInfo.Scripts });
+        using var h = new HeadlessApp(AppInfo.Scripts);
         var list = new List<(string, Vector2, int)>();
         Vector2 Centre(string name) => Ui.WorldRect(h.Object(name))!.Value.Center;
         h.Load("menu");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gamelan.Desktop.Audio;
 using Gamelan.Desktop.Drawing;
 using Gamelan.Desktop.Host;
@@ -32,6 +33,7 @@ public static class Program
         finally { SDL_Quit(); }
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "the audio device goes to the engine, which disposes it when it ends")]
     static int Run(Options options)
     {
         var clock = new SdlClock();
@@ -52,7 +54,7 @@ public static class Program
             Clock = clock,
             FrameRate = options.Fps,
             // the demo scenes of the tests also use the program's own demo scripts
-            ScriptAssemblies = options.DemoClips ? new() { Gamelan.AppInfo.Scripts, typeof(Program).Assembly } : new() { Gamelan.AppInfo.Scripts },
+            ScriptAssemblies = options.DemoClips ? [.. Gamelan.AppInfo.Scripts, typeof(Program).Assembly] : [.. Gamelan.AppInfo.Scripts],
             DeviceHost = host,
         });
         engine.Device.TargetFrameRate = options.Fps;

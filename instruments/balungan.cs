@@ -8,7 +8,9 @@ namespace Gamelan.Instruments;
 /// A seven-bar player: the bar struck last rings at full volume and, a tenth of a second after a
 /// strike, every other bar is turned down to half.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class balungan : Script
+#pragma warning restore IDE1006, CS8981
 {
     public SceneObject? ji, ro, lu, pat, mo, nem, pi;
     public SoundSource? nada1, nada2, nada3, nada4, nada5, nada6, nada7;

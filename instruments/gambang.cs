@@ -10,7 +10,9 @@ namespace Gamelan.Instruments;
 /// that number and the laras: " pl", " sl", or in pelog barang " pl br" for bars 3, 8, 13 and 18,
 /// which then sound pitch 7 in place of pitch 1.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class gambang : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Button? button;
     /// <summary>The laras switch: on is pelog.</summary>

@@ -9,7 +9,9 @@ namespace Gamelan.Instruments;
 /// sound set switched by the laras switch, and in pelog the barang/bem toggle, which gives bars 2, 7
 /// and 12 pitch 7 (barang) or pitch 1 (bem) in their three octaves.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class gendergambang : Script
+#pragma warning restore IDE1006, CS8981
 {
     /// <summary>The current sound of each bar: slot k is bar k+1.</summary>
     public List<SoundSource> nada = new();

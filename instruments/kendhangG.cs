@@ -5,7 +5,9 @@ using Gamelan.Platform;
 namespace Gamelan.Instruments;
 
 /// <summary>Press animations of the kendhang screen's eleven stroke buttons; the scene plays the strokes.</summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class kendhangG : Script
+#pragma warning restore IDE1006, CS8981
 {
     public SceneObject? ket;
     public SceneObject? thong;

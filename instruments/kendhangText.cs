@@ -4,7 +4,9 @@ using Gamelan.Platform;
 namespace Gamelan.Instruments;
 
 /// <summary>Shows the name of a kendhang stroke in "teksNjedul" for one second after its button is tapped.</summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class kendhangText : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Text? text;
     public string kdg = "";

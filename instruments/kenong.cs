@@ -5,7 +5,9 @@ using Gamelan.Platform;
 namespace Gamelan.Instruments;
 
 /// <summary>Press animation of one kenong, kempul or gong; the scene plays its sound.</summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class kenong : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Button? button;
 

@@ -15,7 +15,9 @@ namespace Gamelan.Instruments;
 /// (child k labels kettle k). The sound children are reordered with every exchange, so that
 /// <c>nada[k]</c> is always the sound of child k.
 /// </remarks>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class p : Script
+#pragma warning restore IDE1006, CS8981
 {
     public List<SceneObject> pencon = new();
     public List<SoundSource> nada = new();

@@ -6,7 +6,9 @@ namespace Gamelan.Instruments;
 /// Swaps the scene's pelog and slendro key sets and their notation labels when the laras switch
 /// changes; in the two bonang scenes it also shows the kettle rearrange button in pelog only.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class togglePelogSlendro : Script
+#pragma warning restore IDE1006, CS8981
 {
     public SceneObject? pelogSystem;
     public List<Text> pelogNotasi = new();

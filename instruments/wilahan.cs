@@ -6,7 +6,9 @@ using Gamelan.Sound;
 namespace Gamelan.Instruments;
 
 /// <summary>One bar key with a pelog and a slendro sound and label, following the laras switch.</summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class wilahan : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Button? button;
     public SoundSource? audioPelog;

@@ -186,8 +186,8 @@ public abstract class ChatPanel : Script
         {
             label.Value = LabelOf(testmsg);
             var text = TextHeight(label, Engine.TextMeasure);
-            line.Rect = line.Rect with { h = text + LineGap };
-            if (label.Owner != line) label.Owner.Rect = label.Owner.Rect with { h = text };
+            line.Rect = line.Rect with { H = text + LineGap };
+            if (label.Owner != line) label.Owner.Rect = label.Owner.Rect with { H = text };
         }
         line.SetActive(true);
         shown.Enqueue(line);
@@ -201,7 +201,7 @@ public abstract class ChatPanel : Script
     /// the measure the drawing uses: its line breaks, the sender's included, and a word wider
     /// than the line cut where the line ends.</summary>
     public static float TextHeight(Text label, ITextMeasure measure) =>
-        TextLayout.Fit(label, label.Owner.Rect.w, float.PositiveInfinity, measure).Height;
+        TextLayout.Fit(label, label.Owner.Rect.W, float.PositiveInfinity, measure).Height;
 
     internal static void ScaleOne(SceneObject line) => line.Scale = One;
 }

@@ -8,7 +8,9 @@ namespace Gamelan.Shell;
 /// this script); its child 5 opens the maker's page of apps; its hidden field "admin.cmd" takes the
 /// administrator command that switches interstitials off ("=true") or on ("=false") on this device.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class closeTribute : Script
+#pragma warning restore IDE1006, CS8981
 {
     static readonly Vector3 Shown = new(1, 1, 0);
 

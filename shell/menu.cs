@@ -10,7 +10,9 @@ namespace Gamelan.Shell;
 /// groups "PELOG.as" and "SLENDRO.as", and shows the no-connection warning after online play lost
 /// its connection. Its buttons open every other screen.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class menu : Script
+#pragma warning restore IDE1006, CS8981
 {
     public const string PreviousLoadedIsMultiPlayer = "previousLoadedIsMultiPlayer";
     public const string LoadingPrefix = "Sedang Memuat: ";

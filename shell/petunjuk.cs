@@ -7,7 +7,9 @@ namespace Gamelan.Shell;
 /// The instructions overlay of a screen. While it is open the screen's back and about buttons ignore
 /// taps and the listed sounds of the screen are silent; closing it sets those sounds to volume 1.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class petunjuk : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Button? close;
     public SceneObject? petunjukTextImage;

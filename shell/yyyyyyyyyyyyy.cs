@@ -4,7 +4,9 @@ namespace Gamelan.Shell;
 
 /// <summary>The push-message listener: logs that a registration token arrived (never the token) and
 /// who sent each incoming message; nothing else is done with push messages.</summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class yyyyyyyyyyyyy : Script
+#pragma warning restore IDE1006, CS8981
 {
     protected override void BeforeFirstFrame()
     {

@@ -53,14 +53,14 @@ sealed class LoopFromMarker
         var at = CanvasOffset(toggle.Owner) - CanvasOffset(parent);
         var t = toggle.Owner.Rect;
         var r = marker.Rect;
-        marker.Rect = r with { x = cellAt.X + column.Rect.w / 2 - r.w / 2, y = at.Y + t.h / 2 - MarkerRaise - r.h / 2 };
+        marker.Rect = r with { X = cellAt.X + column.Rect.W / 2 - r.W / 2, Y = at.Y + t.H / 2 - MarkerRaise - r.H / 2 };
         marker.Scale = Shown;
     }
 
     static Vector2 CanvasOffset(SceneObject o)
     {
         var p = Vector2.Zero;
-        for (var x = o; x is not null; x = x.Parent) p += new Vector2(x.Rect.x, x.Rect.y);
+        for (var x = o; x is not null; x = x.Parent) p += new Vector2(x.Rect.X, x.Rect.Y);
         return p;
     }
 }

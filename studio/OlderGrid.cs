@@ -37,16 +37,16 @@ public static class OlderGrid
     /// <summary>The centre of an object on the canvas, scroll views placed where their bars say.</summary>
     public static Vector2 Centre(SceneObject o)
     {
-        var p = new Vector2(o.Rect.w / 2, o.Rect.h / 2);
-        for (var x = o; x is not null; x = x.Parent) p += new Vector2(x.Rect.x, x.Rect.y);
+        var p = new Vector2(o.Rect.W / 2, o.Rect.H / 2);
+        for (var x = o; x is not null; x = x.Parent) p += new Vector2(x.Rect.X, x.Rect.Y);
         return p;
     }
 
     /// <summary>Moves an object so that its centre lies at a canvas point.</summary>
     public static void CentreAt(SceneObject o, Vector2 at)
     {
-        var parent = o.Parent is { } p ? Centre(p) - new Vector2(p.Rect.w / 2, p.Rect.h / 2) : Vector2.Zero;
-        o.Rect = o.Rect with { x = at.X - parent.X - o.Rect.w / 2, y = at.Y - parent.Y - o.Rect.h / 2 };
+        var parent = o.Parent is { } p ? Centre(p) - new Vector2(p.Rect.W / 2, p.Rect.H / 2) : Vector2.Zero;
+        o.Rect = o.Rect with { X = at.X - parent.X - o.Rect.W / 2, Y = at.Y - parent.Y - o.Rect.H / 2 };
     }
 
     /// <summary>Moves an object along its own line to stand over another (a strip above the grid).</summary>
@@ -148,9 +148,9 @@ public static class OlderGrid
         if (content is null) return;
         foreach (var row in content.Children)
             foreach (var cell in row.Children)
-                if (!cell.IsDestroyed) width = Math.Max(width, row.Rect.x + cell.Rect.x + cell.Rect.w);
-        content.Rect = content.Rect with { w = width };
-        if (strip is not null) strip.Rect = strip.Rect with { w = width };
+                if (!cell.IsDestroyed) width = Math.Max(width, row.Rect.X + cell.Rect.X + cell.Rect.W);
+        content.Rect = content.Rect with { W = width };
+        if (strip is not null) strip.Rect = strip.Rect with { W = width };
     }
 
     /// <summary>The image colour of a cell.</summary>

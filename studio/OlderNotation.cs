@@ -9,7 +9,7 @@ namespace Gamelan.Studio;
 /// </summary>
 public static class OlderNotation
 {
-    public readonly record struct Row(string name, string firstCell, StudioFamily family, string key);
+    public readonly record struct Row(string Name, string FirstCell, StudioFamily Family, string Key);
 
     /// <summary>The rows in the order of the older save's keys.</summary>
     public static readonly Row[] Rows =
@@ -39,7 +39,7 @@ public static class OlderNotation
     /// <summary>A row by its scene object's name; null for an object that is no row.</summary>
     public static Row? RowNamed(string? name)
     {
-        foreach (var r in Rows) if (r.name == name) return r;
+        foreach (var r in Rows) if (r.Name == name) return r;
         return null;
     }
 

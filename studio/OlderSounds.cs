@@ -72,7 +72,7 @@ public static class OlderSounds
     // ------------------------------------------------------------------ the first screen
 
     /// <summary>A sound object to start, and whether its mute is switched off first.</summary>
-    public readonly record struct Strike(string name, bool unmute);
+    public readonly record struct Strike(string Name, bool Unmute);
 
     static readonly Strike[] silent = Array.Empty<Strike>();
     const string HighSymbols = "!@#$%^&";

@@ -22,7 +22,9 @@ public static class OlderStudioSave
     };
 
     /// <summary>One older record.</summary>
+    #pragma warning disable IDE1006 // the older save's fields, by their JSON names
     public readonly record struct Record(int numOfObj, int[] counterSaved)
+    #pragma warning restore IDE1006
     {
         public string ToJson() => StudioJson.Write(("numOfObj", numOfObj), ("counterSaved", counterSaved));
 

@@ -80,7 +80,7 @@ public sealed class StudioController : Script
         Func<StudioController, SoundSource?[]> Audio,
         string Instrument)
     {
-        public StudioFamily Family { get; } = OlderNotation.RowNamed(Name)?.family ?? throw new ArgumentException($"{Name} is no row of the older studio");
+        public StudioFamily Family { get; } = OlderNotation.RowNamed(Name)?.Family ?? throw new ArgumentException($"{Name} is no row of the older studio");
     }
 
     /// <summary>The ten rows, in the order they are played; the two saron rows share one sound array.</summary>

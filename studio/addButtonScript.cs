@@ -6,7 +6,9 @@ namespace Gamelan.Studio;
 /// Adds and deletes one column of the second older studio screen. It sits on the first cell of
 /// every row, and "add" and "del" run it on all ten, so each click changes every row by one cell.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class addButtonScript : Script
+#pragma warning restore IDE1006, CS8981
 {
     public StudioController? studioController;
 
@@ -31,7 +33,7 @@ public sealed class addButtonScript : Script
         if (copy.GetComponent<addCounter>() is { } number)
         {
             number.counter = -1;
-            if (OlderNotation.RowNamed(row.Name) is { } r) number.Tap(r.family);
+            if (OlderNotation.RowNamed(row.Name) is { } r) number.Tap(r.Family);
         }
         if (copy.GetComponent<buttonStudioNewTest>() is { } cell) cell.counter = 0;
         OlderGrid.Strip(copy, FirstCellScripts);

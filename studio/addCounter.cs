@@ -8,7 +8,9 @@ namespace Gamelan.Studio;
 /// that puts another label in place of the cell's own (pelog 4 and 7 have no slendro kettle)
 /// keeps the cell's own, and the switch back gives it again while the cell is left untouched.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class addCounter : Script
+#pragma warning restore IDE1006, CS8981
 {
     public int counter;
     public Text? text;

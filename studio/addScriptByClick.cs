@@ -4,7 +4,9 @@ namespace Gamelan.Studio;
 
 /// <summary>Arms a button: its next click gives its object a note cell script, whose bar tap then
 /// answers every click.</summary>
+#pragma warning disable IDE1006, CS8981 // the scene scripts' name for it
 public sealed class addScriptByClick : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Button? button;
     public buttonStudioNewTest? buttonStudioNewTest;

@@ -9,7 +9,9 @@ namespace Gamelan.Studio;
 /// its row, sounds the labels its row's player gives it, and saves and loads the older save; on
 /// the second screen it carries the loaded numbers and the loop-from choice of the demung cells.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class buttonStudioNewTest : Script
+#pragma warning restore IDE1006, CS8981
 {
     /// <summary>The PrefStore text naming the demung cell the loop starts again from.</summary>
     public const string LoopCountName = "loopCountName";
@@ -62,7 +64,7 @@ public sealed class buttonStudioNewTest : Script
     }
 
     OlderNotation.Row? Row => OlderNotation.RowNamed(Owner.Parent?.Name);
-    bool IsFirstCell => Row is { } r && Owner.Name == r.firstCell;
+    bool IsFirstCell => Row is { } r && Owner.Name == r.FirstCell;
     bool Pelog => Find("TogglePelogSlendro")?.GetComponent<Toggle>()?.IsOn ?? true;
     SceneObject? StripContent => OlderGrid.StripContent(Engine);
 
@@ -98,7 +100,7 @@ public sealed class buttonStudioNewTest : Script
         }
         if (addNumCounter > 1 && loop is { IsOn: true } && FirstLoopToggle() is { } first) first.IsOn = true;
         if (addNumCounter >= 16 && contentScrollView is not null)
-            OlderGrid.SetWidths(contentScrollView, StripContent, contentScrollView.Rect.w + 8);
+            OlderGrid.SetWidths(contentScrollView, StripContent, contentScrollView.Rect.W + 8);
     }
 
     internal Toggle? FirstLoopToggle() => Find(OlderNotation.DemungCell)?.GetComponentInChildren<Toggle>(includeInactive: true);
@@ -129,13 +131,13 @@ public sealed class buttonStudioNewTest : Script
     public void nadaBonangdanBalungan()
     {
         if (Row is not { } row) return;
-        var instrument = row.family switch
+        var instrument = row.Family switch
         {
-            StudioFamily.Bonang => row.firstCell,
-            StudioFamily.Bar => row.name == "SLENTHEM" ? row.firstCell[..2] : row.firstCell[..1],
+            StudioFamily.Bonang => row.FirstCell,
+            StudioFamily.Bar => row.Name == "SLENTHEM" ? row.FirstCell[..2] : row.FirstCell[..1],
             _ => "",
         };
-        foreach (var s in OlderSounds.BarBonangNames(playNada, instrument, row.family == StudioFamily.Bonang, Pelog)) Start(s.name, s.unmute);
+        foreach (var s in OlderSounds.BarBonangNames(playNada, instrument, row.Family == StudioFamily.Bonang, Pelog)) Start(s.Name, s.Unmute);
     }
 
     public void nadaKenong()
@@ -207,12 +209,12 @@ public sealed class buttonStudioNewTest : Script
         for (var r = 0; r < rows.Length; r++)
         {
             var row = OlderNotation.Rows[r];
-            var rowObject = Find(row.name);
+            var rowObject = Find(row.Name);
             rows[r] = new int[n];
             for (var i = 1; i <= n; i++)
             {
-                rows[r][i - 1] = OlderGrid.CellNamed(rowObject, OlderNotation.CellName(row.firstCell, i))?.GetComponent<buttonStudioNewTest>()?.counter ?? 0;
-                if (row.name == "SLENTHEM" && i >= 2) Log.Info(Num.Format(rows[0][i - 1]));
+                rows[r][i - 1] = OlderGrid.CellNamed(rowObject, OlderNotation.CellName(row.FirstCell, i))?.GetComponent<buttonStudioNewTest>()?.counter ?? 0;
+                if (row.Name == "SLENTHEM" && i >= 2) Log.Info(Num.Format(rows[0][i - 1]));
             }
         }
         OlderStudioSave.Write(Prefs, rows);
@@ -240,7 +242,7 @@ public sealed class buttonStudioNewTest : Script
 
         static int At(int[] numbers, int i) => i < numbers.Length ? numbers[i] : 0;
         for (var r = 0; r < OlderNotation.Rows.Length; r++)
-            if (Find(OlderNotation.Rows[r].firstCell)?.GetComponent<buttonStudioNewTest>() is { } first)
+            if (Find(OlderNotation.Rows[r].FirstCell)?.GetComponent<buttonStudioNewTest>() is { } first)
                 first.counter = At(rows[r], 0);
 
         var numbers = rows[Array.IndexOf(OlderNotation.Rows, row)];
@@ -257,13 +259,13 @@ public sealed class buttonStudioNewTest : Script
         {
             var cell = OlderGrid.CellNamed(rowObject, OlderNotation.CellName(Owner.Name, i))?.GetComponent<buttonStudioNewTest>();
             // a number this laras has no label for shows, and sounds, nothing
-            if (cell?.text is { } label) label.Value = OlderNotation.FirstLoadLabel(row.family, cell.counter, pelog) ?? "";
+            if (cell?.text is { } label) label.Value = OlderNotation.FirstLoadLabel(row.Family, cell.counter, pelog) ?? "";
         }
 
         var count = OlderGrid.CellCount(rowObject);
-        if (row.name == OlderNotation.Demung) OlderGrid.BeatLabels(itungan, rowObject);
+        if (row.Name == OlderNotation.Demung) OlderGrid.BeatLabels(itungan, rowObject);
         if (count >= 16 && contentScrollView is not null)
-            OlderGrid.SetWidths(contentScrollView, StripContent, contentScrollView.Rect.w + count / 2 * 8);
+            OlderGrid.SetWidths(contentScrollView, StripContent, contentScrollView.Rect.W + count / 2 * 8);
 
         // the next add goes on after the loaded cells
         addNumCounter = Math.Max(1, n);

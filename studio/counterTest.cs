@@ -7,7 +7,9 @@ namespace Gamelan.Studio;
 /// the laras the studio's laras toggle shows, stores it in the row's list at the cell's beat on the
 /// shown page, and writes the label. The cell's name is its column.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class counterTest : Script
+#pragma warning restore IDE1006, CS8981
 {
     public int counter;
     public Text? text;

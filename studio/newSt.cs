@@ -17,7 +17,9 @@ namespace Gamelan.Studio;
 /// playing (<see cref="StudioPlayback"/>, <see cref="StudioBank"/>), the save panel
 /// (<see cref="SavePanel"/>) and the slots (<see cref="StudioSlots"/>, <see cref="OlderSaveImport"/>).</para>
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed partial class newSt : Script
+#pragma warning restore IDE1006, CS8981
 {
     public AudioController? audioController;
     public Button? arrayAdder;

@@ -8,7 +8,9 @@ public sealed partial class newSt
     /// record the studio itself could have written is read: a positive whole number of pages and
     /// ten arrays of at least that many whole numbers.
     /// </summary>
+    #pragma warning disable IDE1006, CS8981 // the scene scripts' name for it
     public sealed class userData
+    #pragma warning restore IDE1006, CS8981
     {
         public int studioLength;
         // the rows' numbers, in row order

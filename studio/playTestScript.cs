@@ -9,7 +9,9 @@ namespace Gamelan.Studio;
 /// them column by column, one step each, lighting the cell that sounds. With the loop toggle on
 /// it goes on from the loop-from column after the last one until "Stop".
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class playTestScript : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Color white = Color.FromBytes(255, 255, 255, 255);
     public Color blink = Color.FromBytes(248, 245, 165, 255);
@@ -62,7 +64,7 @@ public sealed class playTestScript : Script
         foreach (var cell in buttonsss) OlderGrid.Tint(cell, white);
         var loop = Find("loop")?.GetComponent<Toggle>()?.IsOn ?? false;
         // on the clock, so the columns keep their beat
-        Engine.RunOnClock(() => StartRoutine(loop ? jedaLooping() : jeda()));
+        Engine.RunOnClock(() => StartRoutine(loop ? JedaLooping() : jeda()));
     }
 
     /// <summary>Gives "Play" and the editing controls their input back; "Stop" takes none.</summary>
@@ -109,7 +111,7 @@ public sealed class playTestScript : Script
         }
     }
 
-    IEnumerator jedaLooping()
+    IEnumerator JedaLooping()
     {
         Begin(1);
         yield return jedas;

@@ -7,7 +7,9 @@ namespace Gamelan.Studio;
 /// kenong and gong-kempul rows are sounded from these lists; every list follows its row's slider,
 /// and both saron rows follow the mean of the two saron sliders, for they strike the same sources.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class playingNada : Script
+#pragma warning restore IDE1006, CS8981
 {
     public List<SoundSource?> audios = new();
     public List<AudioClip> AudioClips = new();

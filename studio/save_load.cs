@@ -7,7 +7,9 @@ namespace Gamelan.Studio;
 /// the screen's composition as the older save, with the tempo field's text, and loads one back into
 /// its own row, which must hold only its first cell.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class save_load : Script
+#pragma warning restore IDE1006, CS8981
 {
     public const string SavedNotice = "<i>Berhasil disimpan!</i>\nJangan lupa cek laras Pelog atau\nSlendro sebelum me-load save file";
 
@@ -107,7 +109,7 @@ public sealed class save_load : Script
         }
         if (Find(OlderNotation.DemungCell)?.GetComponentInChildren<Toggle>(includeInactive: true) is { } loopFrom) loopFrom.IsOn = true;
 
-        var alphabet = OlderNotation.Alphabet(row.family, Pelog);
+        var alphabet = OlderNotation.Alphabet(row.Family, Pelog);
         for (var i = 1; i <= Math.Max(1, n); i++)
         {
             var cell = OlderGrid.CellNamed(rowObject, OlderNotation.CellName(Owner.Name, i));
@@ -117,7 +119,7 @@ public sealed class save_load : Script
                 label.Value = OlderNotation.Label(alphabet, loaded) ?? "";
         }
 
-        if (row.name == OlderNotation.Demung) OlderGrid.BeatLabels(itungan, rowObject);
+        if (row.Name == OlderNotation.Demung) OlderGrid.BeatLabels(itungan, rowObject);
         var content = GetComponent<buttonStudioNewTest>()?.contentScrollView ?? Find("Content - Center");
         OlderGrid.SetWidths(content, OlderGrid.StripContent(Engine), OlderGrid.CellCount(demungTransf) * OlderGrid.ColumnWidth);
     }

@@ -7,7 +7,9 @@ namespace Gamelan.Studio;
 /// Keeps the row-title strip and the beat-number strip of the second older studio screen in step
 /// with the grid's scrollbars, and takes cells scrolled far out of view out of the scene.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class scrollbarScriptsss : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Scrollbar? sbTitle;
     public Scrollbar? sbCenterVertical;

@@ -4,7 +4,9 @@ namespace Gamelan.Studio;
 
 /// <summary>The Stop control of the first older studio screen: it ends every row's playing and
 /// gives the other controls their input back.</summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class stopButtonScript : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Button? button;
 

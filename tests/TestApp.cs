@@ -21,6 +21,6 @@ public static class TestApp
     public static HeadlessApp Create(double fps = 60, string? dataFolder = null, HttpMessageHandler? http = null, Action<EngineOptions>? configure = null)
     {
         ClipBank.EnsureAll();
-        return new HeadlessApp(new[] { AppInfo.Scripts, typeof(TestApp).Assembly }, ContentRoot, fps, dataFolder, http, configure);
+        return new HeadlessApp([.. AppInfo.Scripts, typeof(TestApp).Assembly], ContentRoot, fps, dataFolder, http, configure);
     }
 }

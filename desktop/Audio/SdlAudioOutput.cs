@@ -116,10 +116,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     static void PrepareCode()
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var ring = typeof(Mixer).GetField("ring", BindingFlags.Instance | BindingFlags.NonPublic)?.FieldType;
-        foreach (var type in new[] { typeof(Mixer), typeof(EpochTracker), typeof(ClipRegistry), typeof(SdlClock), ring })
+        foreach (var type in Mixer.AudioThreadTypes.Append(typeof(EpochTracker)).Append(typeof(SdlClock)))
         {
-            if (type is null) continue;
             foreach (var m in type.GetMethods(all))
             {
                 if (m.IsAbstract || m.ContainsGenericParameters) continue;

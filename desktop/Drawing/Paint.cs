@@ -17,7 +17,7 @@ static class Paint
         c.DrawPath(path, paint);
     }
 
-    public static SKRect ToSk(this RectF r) => new(r.x, r.y, r.Right, r.Bottom);
+    public static SKRect ToSk(this RectF r) => new(r.X, r.Y, r.Right, r.Bottom);
 
     /// <summary>A colour multiplied by a tint, channel by channel.</summary>
     public static SKColor Mul(this SKColor c, SKColor t) =>

@@ -81,13 +81,13 @@ public sealed class Renderer : IDisposable
         var o = n.Object;
         var sx = Math.Abs(n.ScaleX);
         var sy = Math.Abs(n.ScaleY);
-        if (sx <= 0 || sy <= 0 || n.Rect.w <= 0 || n.Rect.h <= 0) return;
+        if (sx <= 0 || sy <= 0 || n.Rect.W <= 0 || n.Rect.H <= 0) return;
         c.Save();
         if (n.Clip is { } clip) c.ClipRect(clip.ToSk());
         // draw in the object's own units, so a scaled object scales all it shows
-        c.Translate(n.Rect.x, n.Rect.y);
+        c.Translate(n.Rect.X, n.Rect.Y);
         c.Scale(sx, sy);
-        var r = new SKRect(0, 0, n.Rect.w / sx, n.Rect.h / sy);
+        var r = new SKRect(0, 0, n.Rect.W / sx, n.Rect.H / sy);
 
         var image = o.GetComponent<Image>();
         if (image is { Enabled: true }) DrawImage(c, image, r, (Selectable?)o.GetComponent<Button>() ?? o.GetComponent<Toggle>());
@@ -140,7 +140,7 @@ public sealed class Renderer : IDisposable
             else c.DrawImage(bitmap, r, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), imagePaint);
             imagePaint.ColorFilter = null;
         }
-        if (img.OutlineWidth > 0 && img.Outline.a > 0)
+        if (img.OutlineWidth > 0 && img.Outline.A > 0)
         {
             line.Color = img.Outline.ToSk();
             line.StrokeWidth = img.OutlineWidth;
@@ -181,7 +181,7 @@ public sealed class Renderer : IDisposable
         var at = m.MapRect(r);
         c.Save();
         c.ResetMatrix();
-        c.DrawImage(image, MathF.Round(at.Left), MathF.Round(at.Top), imagePaint);
+        c.DrawImage(image, MathF.Round(at.Left), MathF.Round(at.Top), SKSamplingOptions.Default, imagePaint);
         c.Restore();
         return true;
     }

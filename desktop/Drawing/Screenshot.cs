@@ -17,17 +17,14 @@ public static class Screenshot
     /// <summary>Renders the scene and writes it as a PNG file.</summary>
     public static void Save(Engine engine, string path, int width, int height, Renderer? renderer = null)
     {
-        var own = renderer is null;
-        renderer ??= new Renderer(engine.Content, engine.Log);
-        try
+        if (renderer is null)
         {
-            using var image = Render(engine, renderer, width, height);
-            WritePng(image, path);
+            using var own = new Renderer(engine.Content, engine.Log);
+            Save(engine, path, width, height, own);
+            return;
         }
-        finally
-        {
-            if (own) renderer.Dispose();
-        }
+        using var image = Render(engine, renderer, width, height);
+        WritePng(image, path);
     }
 
     public static void WritePng(SKImage image, string path)

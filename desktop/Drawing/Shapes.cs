@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
 
 namespace Gamelan.Desktop.Drawing;
@@ -267,33 +268,33 @@ public sealed class Shapes : IDisposable
     void Kettle(SKCanvas c, SKRect r)
     {
         var sq = Square(r, RoundShare);
-        var R = sq.Width / 2;
+        var radius = sq.Width / 2;
         var cx = sq.MidX; var cy = sq.MidY;
 
-        Stroke(0xB04A30, Math.Max(1.5f, R * 0.05f));
-        c.DrawLine(r.Left, cy - R * 0.45f, r.Right, cy - R * 0.45f, line);
-        c.DrawLine(r.Left, cy + R * 0.45f, r.Right, cy + R * 0.45f, line);
+        Stroke(0xB04A30, Math.Max(1.5f, radius * 0.05f));
+        c.DrawLine(r.Left, cy - radius * 0.45f, r.Right, cy - radius * 0.45f, line);
+        c.DrawLine(r.Left, cy + radius * 0.45f, r.Right, cy + radius * 0.45f, line);
 
         // rim and shoulder
-        BronzeDisc(c, cx, cy, R, new[] { 0xC89440u, 0x8A5C22u, 0x4A2E0Cu }, new[] { 0xF0C870u, 0xB98230u, 0x6E4614u }, 0.84f);
-        Stroke(0x3E260A, Math.Max(1, R * 0.03f), 160);
-        c.DrawCircle(cx, cy, R * 0.84f, line);
+        BronzeDisc(c, cx, cy, radius, new[] { 0xC89440u, 0x8A5C22u, 0x4A2E0Cu }, new[] { 0xF0C870u, 0xB98230u, 0x6E4614u }, 0.84f);
+        Stroke(0x3E260A, Math.Max(1, radius * 0.03f), 160);
+        c.DrawCircle(cx, cy, radius * 0.84f, line);
         // the groove round the boss
-        Stroke(0x3E260A, Math.Max(1, R * 0.05f), 120);
-        c.DrawCircle(cx, cy, R * 0.46f, line);
-        Boss(c, cx, cy, R * 0.36f);
+        Stroke(0x3E260A, Math.Max(1, radius * 0.05f), 120);
+        c.DrawCircle(cx, cy, radius * 0.46f, line);
+        Boss(c, cx, cy, radius * 0.36f);
     }
 
     /// <summary>A round bronze casting seen face on: its shadow, the rim lit across, and the face
     /// (a share of the radius) lit from the upper left.</summary>
-    void BronzeDisc(SKCanvas c, float cx, float cy, float R, uint[] rim, uint[] face, float faceShare)
+    void BronzeDisc(SKCanvas c, float cx, float cy, float radius, uint[] rim, uint[] face, float faceShare)
     {
         Fill(0x000000, 80);
-        c.DrawCircle(cx + R * 0.04f, cy + R * 0.065f, R, fill);
-        FillShaded(c, Linear(new SKPoint(cx - R, cy - R), new SKPoint(cx + R, cy + R), rim, new[] { 0f, 0.52f, 1f }),
-            p => c.DrawCircle(cx, cy, R, p));
-        FillShaded(c, Radial(new SKPoint(cx - R * 0.28f, cy - R * 0.3f), R * 1.08f, face, new[] { 0f, 0.52f, 1f }),
-            p => c.DrawCircle(cx, cy, R * faceShare, p));
+        c.DrawCircle(cx + radius * 0.04f, cy + radius * 0.065f, radius, fill);
+        FillShaded(c, Linear(new SKPoint(cx - radius, cy - radius), new SKPoint(cx + radius, cy + radius), rim, new[] { 0f, 0.52f, 1f }),
+            p => c.DrawCircle(cx, cy, radius, p));
+        FillShaded(c, Radial(new SKPoint(cx - radius * 0.28f, cy - radius * 0.3f), radius * 1.08f, face, new[] { 0f, 0.52f, 1f }),
+            p => c.DrawCircle(cx, cy, radius * faceShare, p));
     }
 
     /// <summary>The raised boss of a kettle or gong, lit from the upper left.</summary>
@@ -321,70 +322,71 @@ public sealed class Shapes : IDisposable
     void Gong(SKCanvas c, SKRect r)
     {
         var disc = GongDisc(r);
-        var R = disc.Width / 2;
+        var radius = disc.Width / 2;
         var cx = disc.MidX;
         var cy = disc.MidY;
 
         // the cord, from the beam down to two holes in the rim
-        Stroke(0x3A2412, Math.Max(1.5f, R * 0.035f));
+        Stroke(0x3A2412, Math.Max(1.5f, radius * 0.035f));
         var topY = r.Top + r.Height * 0.01f;
         foreach (var side in new[] { -1f, 1f })
         {
             var a = (90 + side * 35) * MathF.PI / 180;
-            c.DrawLine(cx + side * R * 0.08f, topY, cx + MathF.Cos(a) * R * 0.93f, cy - MathF.Sin(a) * R * 0.93f, line);
+            c.DrawLine(cx + side * radius * 0.08f, topY, cx + MathF.Cos(a) * radius * 0.93f, cy - MathF.Sin(a) * radius * 0.93f, line);
         }
         Fill(0x3A2412);
-        c.DrawRoundRect(SKRect.Create(cx - R * 0.16f, topY, R * 0.32f, Math.Max(2, R * 0.06f)), R * 0.03f, R * 0.03f, fill);
+        c.DrawRoundRect(SKRect.Create(cx - radius * 0.16f, topY, radius * 0.32f, Math.Max(2, radius * 0.06f)), radius * 0.03f, radius * 0.03f, fill);
 
-        BronzeDisc(c, cx, cy, R, new[] { 0xA87A34u, 0x6A4418u, 0x3A2208u }, new[] { 0xD8A452u, 0xA06E2Au, 0x5A3810u }, 0.86f);
-        Stroke(0x3E260A, Math.Max(1, R * 0.015f), 70);
-        c.DrawCircle(cx, cy, R * 0.64f, line);
-        c.DrawCircle(cx, cy, R * 0.44f, line);
+        BronzeDisc(c, cx, cy, radius, new[] { 0xA87A34u, 0x6A4418u, 0x3A2208u }, new[] { 0xD8A452u, 0xA06E2Au, 0x5A3810u }, 0.86f);
+        Stroke(0x3E260A, Math.Max(1, radius * 0.015f), 70);
+        c.DrawCircle(cx, cy, radius * 0.64f, line);
+        c.DrawCircle(cx, cy, radius * 0.44f, line);
         // a sheen on the upper left of the face
-        Stroke(0xFFF0C8, Math.Max(1, R * 0.04f), 70);
-        c.DrawArc(SKRect.Create(cx - R * 0.74f, cy - R * 0.74f, R * 1.48f, R * 1.48f), 200, 50, false, line);
-        Boss(c, cx, cy, R * 0.27f);
+        Stroke(0xFFF0C8, Math.Max(1, radius * 0.04f), 70);
+        c.DrawArc(SKRect.Create(cx - radius * 0.74f, cy - radius * 0.74f, radius * 1.48f, radius * 1.48f), 200, 50, false, line);
+        Boss(c, cx, cy, radius * 0.27f);
     }
 
     /// <summary>A kendhang's head: the wooden shell's edge, the laced leather straps and the hide.</summary>
     void Drum(SKCanvas c, SKRect r)
     {
         var sq = Square(r, RoundShare);
-        var R = sq.Width / 2;
+        var radius = sq.Width / 2;
         var cx = sq.MidX; var cy = sq.MidY;
 
         Fill(0x000000, 80);
-        c.DrawCircle(cx + R * 0.04f, cy + R * 0.06f, R, fill);
-        FillShaded(c, Radial(new SKPoint(cx, cy), R,
-            new[] { 0x8A5428u, 0x6A3C1Au, 0x3E200Cu }, new[] { 0.7f, 0.88f, 1f }), p => c.DrawCircle(cx, cy, R, p));
+        c.DrawCircle(cx + radius * 0.04f, cy + radius * 0.06f, radius, fill);
+        FillShaded(c, Radial(new SKPoint(cx, cy), radius,
+            new[] { 0x8A5428u, 0x6A3C1Au, 0x3E200Cu }, new[] { 0.7f, 0.88f, 1f }), p => c.DrawCircle(cx, cy, radius, p));
 
         // the lacing: pairs of straps meeting at the hoop, all round
-        Stroke(0xD8C49A, Math.Max(1, R * 0.035f), 230);
+        Stroke(0xD8C49A, Math.Max(1, radius * 0.035f), 230);
         const int straps = 18;
         for (var i = 0; i < straps; i++)
         {
             var a = i * 2 * MathF.PI / straps;
             var b = a + MathF.PI / straps;
-            var (ox, oy) = (cx + MathF.Cos(b) * R * 0.97f, cy + MathF.Sin(b) * R * 0.97f);
-            c.DrawLine(cx + MathF.Cos(a) * R * 0.8f, cy + MathF.Sin(a) * R * 0.8f, ox, oy, line);
+            var (ox, oy) = (cx + MathF.Cos(b) * radius * 0.97f, cy + MathF.Sin(b) * radius * 0.97f);
+            c.DrawLine(cx + MathF.Cos(a) * radius * 0.8f, cy + MathF.Sin(a) * radius * 0.8f, ox, oy, line);
             var a2 = a + 2 * MathF.PI / straps;
-            c.DrawLine(cx + MathF.Cos(a2) * R * 0.8f, cy + MathF.Sin(a2) * R * 0.8f, ox, oy, line);
+            c.DrawLine(cx + MathF.Cos(a2) * radius * 0.8f, cy + MathF.Sin(a2) * radius * 0.8f, ox, oy, line);
         }
         // hoop
-        Stroke(0x4A2C14, Math.Max(1.5f, R * 0.07f));
-        c.DrawCircle(cx, cy, R * 0.79f, line);
+        Stroke(0x4A2C14, Math.Max(1.5f, radius * 0.07f));
+        c.DrawCircle(cx, cy, radius * 0.79f, line);
         // hide
-        FillShaded(c, Radial(new SKPoint(cx - R * 0.15f, cy - R * 0.18f), R * 0.85f,
-            new[] { 0xF6E8C8u, 0xE0C794u, 0xB8966Au }, new[] { 0f, 0.65f, 1f }), p => c.DrawCircle(cx, cy, R * HideShare, p));
+        FillShaded(c, Radial(new SKPoint(cx - radius * 0.15f, cy - radius * 0.18f), radius * 0.85f,
+            new[] { 0xF6E8C8u, 0xE0C794u, 0xB8966Au }, new[] { 0f, 0.65f, 1f }), p => c.DrawCircle(cx, cy, radius * HideShare, p));
         // the darker patch where the hand strikes
         Fill(0x8A6A40, 40);
-        c.DrawCircle(cx, cy, R * 0.3f, fill);
-        Stroke(0x8A6A40, Math.Max(1, R * 0.012f), 60);
-        c.DrawCircle(cx, cy, R * 0.6f, line);
+        c.DrawCircle(cx, cy, radius * 0.3f, fill);
+        Stroke(0x8A6A40, Math.Max(1, radius * 0.012f), 60);
+        c.DrawCircle(cx, cy, radius * 0.6f, line);
     }
 
     /// <summary>The rebab standing upright: finial, pegs, neck, the heart-shaped body with its hide,
     /// bridge and strings, and the spike foot.</summary>
+    [SuppressMessage("Reliability", "CA2000", Justification = "FillShaded disposes the shader it is given")]
     void Rebab(SKCanvas c, SKRect r)
     {
         var cx = r.MidX;

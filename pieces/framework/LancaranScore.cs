@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Gamelan.Pieces;
 
 /// <summary>
@@ -231,7 +232,7 @@ public sealed class LancaranScore
                     for (var col = 1; col < selehFigures[0].Length; col++)
                     {
                         var head = ScoreText.Words(selehFigures[0][col]);
-                        if (int.Parse(head[0]) != seleh || figureRow[col].Length == 0) continue;
+                        if (int.Parse(head[0], CultureInfo.InvariantCulture) != seleh || figureRow[col].Length == 0) continue;
                         Kettles(t, RowAt(row, position), Bonang[head[1]], figureRow[col]);
                     }
                 }

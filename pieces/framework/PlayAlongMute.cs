@@ -4,7 +4,9 @@ using Gamelan.Sound;
 namespace Gamelan.Pieces;
 
 /// <summary>A piece's volumes for the five parts whose volume it sets at every main-cycle start.</summary>
+#pragma warning disable IDE1006 // the parts by the ensemble's list names
 public readonly record struct PartVolumes(float demung, float saron, float peking, float bonangB, float bonangP);
+#pragma warning restore IDE1006
 
 /// <summary>
 /// Leaves the scene's own instrument to the user: at every main-cycle start a piece sets the

@@ -12,7 +12,9 @@ namespace Gamelan.Pieces;
 /// the state the players read: the suwuk request, the slider's value and the irama, and the
 /// scene's <see cref="PieceControls"/>.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class listGendhing : Script
+#pragma warning restore IDE1006, CS8981
 {
     public Image? minigamesButton;
     public Image? list;

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Gamelan.Pieces.PlayAlong;
 
 /// <summary>
@@ -250,7 +251,7 @@ static class AsmarandanaPelogScore
                 var figure = ScoreText.Words(pair[1]);
                 if (row[3].Length > 0) t.Add(2 * g + ScoreText.Time(row[4]), pair[row[3] == "I" ? 2 : 3]);
                 for (var i = 0; i < positions.Length; i++)
-                    if (strokes[i] != "-") Kettles(t, 2 * g + positions[i], prefix, figure[int.Parse(strokes[i]) - 1]);
+                    if (strokes[i] != "-") Kettles(t, 2 * g + positions[i], prefix, figure[int.Parse(strokes[i], CultureInfo.InvariantCulture) - 1]);
             }
         }
         var gembyang = ScoreText.Rows(Gembyang).ToDictionary(r => r[0], r => r, StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Gamelan.Pieces.PlayAlong;
 
 /// <summary>
@@ -261,10 +262,10 @@ static class AyunAyunScore
         var t = new PieceTimeline();
         foreach (var row in rows.Skip(1))
         {
-            var line = int.Parse(row[0]);
+            var line = int.Parse(row[0], CultureInfo.InvariantCulture);
             for (var j = 1; j < row.Length; j++)
                 if (row[j].Length > 0)
-                    t.Add((16 * (line - 1) + int.Parse(rows[0][j])) * Beat / 2, "kendhang_" + row[j]);
+                    t.Add((16 * (line - 1) + int.Parse(rows[0][j], CultureInfo.InvariantCulture)) * Beat / 2, "kendhang_" + row[j]);
         }
         return t;
     }
@@ -274,8 +275,8 @@ static class AyunAyunScore
     {
         var mipil = ScoreText.Rows(Mipil).Single(r => r[0] == part);
         var prefix = mipil[1];
-        var gembyang = ScoreText.Rows(Gembyang).Where(r => r[1] == prefix).ToDictionary(r => int.Parse(r[0]), r => ScoreText.Words(r[2]));
-        var hintMoved = ScoreText.Rows(HintMoved).ToDictionary(r => int.Parse(r[0]), r => int.Parse(r[1]));
+        var gembyang = ScoreText.Rows(Gembyang).Where(r => r[1] == prefix).ToDictionary(r => int.Parse(r[0], CultureInfo.InvariantCulture), r => ScoreText.Words(r[2]));
+        var hintMoved = ScoreText.Rows(HintMoved).ToDictionary(r => int.Parse(r[0], CultureInfo.InvariantCulture), r => int.Parse(r[1], CultureInfo.InvariantCulture));
         var barung = part == "barung";
         var t = new PieceTimeline();
         foreach (var plan in ScoreText.Rows(Pairs))

@@ -18,6 +18,9 @@ public sealed class MG_GugurGunung : GendhingPelog
     int state;
     bool played;
 
+    /// <summary>The gongan the piece is in: 0 for the first, counting up to the suwuk.</summary>
+    internal int State => state;
+
     protected override void BeforeFirstFrame()
     {
         played = true;

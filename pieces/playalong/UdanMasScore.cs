@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Gamelan.Pieces.PlayAlong;
 
 /// <summary>
@@ -203,7 +204,7 @@ static class UdanMasScore
         Section("UdanMas_Kendhangan2_Suwuk").AddRange(ScoreText.Timed(KendhanganSuwuk));
 
         var bonang = ScoreText.Rows(Bonang);
-        var changes = ScoreText.Rows(BonangChanges).Skip(1).ToLookup(r => r[0], r => (beat: int.Parse(r[1]), strokes: r[2]));
+        var changes = ScoreText.Rows(BonangChanges).Skip(1).ToLookup(r => r[0], r => (beat: int.Parse(r[1], CultureInfo.InvariantCulture), strokes: r[2]));
         var patterns = new Dictionary<string, (string prefix, string[] beats)>(StringComparer.Ordinal);
         for (var col = 1; col < bonang[0].Length; col++)
         {

@@ -9,7 +9,9 @@ namespace Gamelan.Pieces.PlayAlong;
 /// until the suwuk request, read by every part when its cycle starts, turns the next cycle into the
 /// suwuk. The end resets the controls and the rate to 1.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_Asmarandana : SlendroPlayer
+#pragma warning restore IDE1006, CS8981
 {
     /// <summary>From the play entry to the end: the last beat's highlight after the end is not shown.</summary>
     bool playing;

@@ -10,7 +10,9 @@ namespace Gamelan.Pieces.PlayAlong;
 /// sounds every note through the peking style <see cref="gaya"/>. The parts of irama II and of the
 /// moves between the iramas follow the piece list's irama, which stays "i".
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
+#pragma warning restore IDE1006, CS8981
 {
     /// <summary>The peking style: "yk" a note half a beat ahead and on its beat, "ska" on it and after.</summary>
     public string gaya = "yk";
@@ -187,7 +189,7 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
 
     /// <summary>One gongan of peking in an irama and a style given: "i", "ii", or "trans_i_ii" (irama I
     /// to beat 26, then irama II); any other irama plays nothing. Nothing follows it.</summary>
-    void Pekingan(string irama, string gaya)
+    internal void Pekingan(string irama, string gaya)
     {
         switch (irama)
         {

@@ -8,7 +8,9 @@ namespace Gamelan.Pieces.PlayAlong;
 /// buka starts, at a beat every 2/3 s of the rate in force. It follows no tempo slider, sets no rate,
 /// ignores the suwuk request, and ends in the short form.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_Ayunayun : PelogBankPlayer
+#pragma warning restore IDE1006, CS8981
 {
     public mg_Ayunayun() : base(gkempulSlots: 6) { }
 

@@ -10,7 +10,9 @@ namespace Gamelan.Pieces.PlayAlong;
 /// "list3" also provides the scene's slendro lists, found by sound-object name, and the cells to
 /// the other slendro players of the scene.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_MyrSw_rev : SlendroPlayer
+#pragma warning restore IDE1006, CS8981
 {
     protected override void BeforeFirstFrame()
     {

@@ -9,7 +9,9 @@ namespace Gamelan.Pieces.PlayAlong;
 /// beat a second of the rate in force. Its balungan strokes sound the peking too. It never reads or
 /// sets the rate, the tempo slider or the suwuk request, and ends in the short form.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_keboGiro_Rev : PelogBankPlayer
+#pragma warning restore IDE1006, CS8981
 {
     public mg_keboGiro_Rev() : base(gkempulSlots: 8) { }
 

@@ -12,7 +12,9 @@ namespace Gamelan.Pieces.PlayAlong;
 /// four timelines at the buka's gong, at the tempo the grid writes, to its suwuk and the full end.
 /// It never shows the tempo slider or the suwuk button and never reads the suwuk request.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mini_gg_pr2 : PelogBankPlayer
+#pragma warning restore IDE1006, CS8981
 {
     public List<SoundSource?> batangan = new(new SoundSource?[8]);
 

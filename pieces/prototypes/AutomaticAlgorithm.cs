@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gamelan.Platform;
 
 namespace Gamelan.Pieces;
@@ -24,11 +25,11 @@ public sealed class AutomaticAlgorithm : Script
         for (var i = 0; i < notasi.Count; i++) notasi[i] = WithoutBlanks(notasi[i]);
         Log.Info(notasi[0]);
         for (var i = 0; i < gatra; i++) not_bb[i] = Seleh(notasi[0], i);
-        Log.Info(string.Format("{0}/{1}", not_bb[0], not_bb[0] + 7));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", not_bb[0], not_bb[0] + 7));
     }
 
     public static string WithoutBlanks(string text) => text.Replace(" ", "");
 
     /// <summary>The last note of gatra i (counted from 0) of a line without blanks.</summary>
-    public static int Seleh(string line, int i) => int.Parse(line[GatraLength * i + GatraLength - 1].ToString());
+    public static int Seleh(string line, int i) => int.Parse(line[GatraLength * i + GatraLength - 1].ToString(), CultureInfo.InvariantCulture);
 }

@@ -8,7 +8,9 @@ namespace Gamelan.Pieces;
 /// Counts the presses of its button apart for the two laras of the laras switch and keeps, for each
 /// laras, a list of as many empty sound slots as presses.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class autoPathetJarene : Script
+#pragma warning restore IDE1006, CS8981
 {
     public List<SoundSource?> audios = new();
     public List<SoundSource?> audiosSlendro = new();

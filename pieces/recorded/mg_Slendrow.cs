@@ -10,7 +10,9 @@ namespace Gamelan.Pieces.Recorded;
 /// beat a second) and a last one that ends in the suwuk. The slendro keys sound at half volume
 /// meanwhile.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_Slendrow : RecordedPlayer, IEnsemblePlayer
+#pragma warning restore IDE1006, CS8981
 {
     protected override RecordedPiece Piece => ManyarSewuRecorded.Piece;
 

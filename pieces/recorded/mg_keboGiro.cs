@@ -7,7 +7,9 @@ namespace Gamelan.Pieces.Recorded;
 /// five rows of eight beats at a beat a second and a suwuk cycle whose last row slows down. The keys
 /// keep their volume.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_keboGiro : RecordedPlayer
+#pragma warning restore IDE1006, CS8981
 {
     protected override RecordedPiece Piece => KeboGiroRecorded.Piece;
     protected override bool FindsCellsAtPlay => true;

@@ -8,7 +8,9 @@ namespace Gamelan.Pieces.Recorded;
 /// in irama lancar (a beat every 2/3 s), one slowing into irama tanggung, three in tanggung (a beat
 /// a second) and a last one that ends in the suwuk. The pelog keys sound at half volume meanwhile.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class minigames : RecordedPlayer
+#pragma warning restore IDE1006, CS8981
 {
     protected override RecordedPiece Piece => GugurGunungRecorded.Piece;
 

@@ -11,7 +11,9 @@ namespace Gamelan.Pieces.Scripted;
 /// "bkBn" by the row that "notasiPelog" writes. The scene fills the lists; the object never changes
 /// them. The fragments themselves are the step tables of <see cref="WorkbenchScore"/>.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg : StepScript, IEnsemblePlayer
+#pragma warning restore IDE1006, CS8981
 {
     /// <summary>The workbench's lists, set by the scene: pelog note n at slot n-1 on the bars; the
     /// bonang's low row 1 to 7 at slots 0 to 6, its high row at 7 to 13; kempul 1, 2, 3, 5, 6 at

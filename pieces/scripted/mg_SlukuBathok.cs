@@ -13,7 +13,9 @@ namespace Gamelan.Pieces.Scripted;
 /// The bar lists are the scene's own slendro bar objects ("1d sl" ... "7sl sl") under the player's
 /// object, found by name when the scene starts; the bonang, kempul, kenong and kendhang lists are filled by the scene.
 /// </summary>
+#pragma warning disable IDE1006, CS8981 // a scene document names this script
 public sealed class mg_SlukuBathok : StepScript, IEnsemblePlayer
+#pragma warning restore IDE1006, CS8981
 {
     /// <summary>The piece's lists: the bars found by name when the scene starts, the rest set by the scene.</summary>
     [SceneGroup] public Ensemble Ensemble { get; } = Ensemble.Slots(bars: 7, bonang: 10, gkempul: 7, kenong: 5);

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Gamelan.Platform;
 
 /// <summary>An RGBA colour with components in 0..1.</summary>
-public readonly record struct Color(float r, float g, float b, float a = 1f)
+public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Black = new(0, 0, 0, 1);
@@ -13,10 +13,10 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     /// <summary>A colour from 0..255 bytes, as the pieces write their highlight colours.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
 
     public (byte r, byte g, byte b, byte a) ToBytes() =>
-        (ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+        (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
@@ -49,20 +49,20 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public string ToHex()
     {
-        var (R, G, B, A) = ToBytes();
-        return A == 255 ? $"#{R:X2}{G:X2}{B:X2}" : $"#{R:X2}{G:X2}{B:X2}{A:X2}";
+        var (r, g, b, a) = ToBytes();
+        return a == 255 ? $"#{r:X2}{g:X2}{b:X2}" : $"#{r:X2}{g:X2}{b:X2}{a:X2}";
     }
 
     public override string ToString() => ToHex();
 }
 
 /// <summary>An axis-aligned rectangle; y grows downwards, as on the reference canvas.</summary>
-public readonly record struct RectF(float x, float y, float w, float h)
+public readonly record struct RectF(float X, float Y, float W, float H)
 {
-    public float Right => x + w;
-    public float Bottom => y + h;
-    public Vector2 Center => new(x + w / 2, y + h / 2);
-    public bool Contains(Vector2 p) => p.X >= x && p.X < x + w && p.Y >= y && p.Y < y + h;
+    public float Right => X + W;
+    public float Bottom => Y + H;
+    public Vector2 Center => new(X + W / 2, Y + H / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
 }
 
 /// <summary>Culture-invariant number formatting and parsing; nothing in the app reads or prints numbers otherwise.</summary>

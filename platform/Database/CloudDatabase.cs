@@ -77,7 +77,7 @@ public sealed class CloudDatabase : IDisposable
         {
             Volatile.Write(ref lastActivity, Environment.TickCount64);
             Interlocked.Decrement(ref inFlight);
-        }, TaskContinuationOptions.ExecuteSynchronously);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return t;
     }
 

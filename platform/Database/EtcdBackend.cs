@@ -83,9 +83,9 @@ public sealed class EtcdBackend : IDatabaseBackend
         public readonly Auth.AuthClient Auth = client.GetConnection().AuthClient;
     }
 
-    KV.KVClient kv => channel.Kv;
-    Lease.LeaseClient leases => channel.Leases;
-    Auth.AuthClient auth => channel.Auth;
+    KV.KVClient KvClient => channel.Kv;
+    Lease.LeaseClient LeaseClient => channel.Leases;
+    Auth.AuthClient AuthClient => channel.Auth;
 
     EtcdClient Connect() =>
         new(settings.Endpoints, ssl, configureChannelOptions: o =>
@@ -139,7 +139,9 @@ public sealed class EtcdBackend : IDatabaseBackend
         chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
         chain.ChainPolicy.CustomTrustStore.Add(ca);
         chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-        return chain.Build(cert as X509Certificate2 ?? new X509Certificate2(cert));
+        if (cert is X509Certificate2 full) return chain.Build(full);
+        using var copy = new X509Certificate2(cert);
+        return chain.Build(copy);
     }
 
     // ---------------------------------------------------------------- keys and values
@@ -256,7 +258,7 @@ public sealed class EtcdBackend : IDatabaseBackend
     {
         try
         {
-            var r = await auth.AuthenticateAsync(new AuthenticateRequest { Name = settings.User, Password = settings.Password },
+            var r = await AuthClient.AuthenticateAsync(new AuthenticateRequest { Name = settings.User, Password = settings.Password },
                 deadline: DateTime.UtcNow + CloudDatabase.OperationTime, cancellationToken: life.Token).ConfigureAwait(false);
             token = r.Token;
             return r.Token;
@@ -374,7 +376,7 @@ public sealed class EtcdBackend : IDatabaseBackend
         var txn = new TxnRequest();
         if (path.Length > 0) txn.Success.Add(new RequestOp { RequestRange = new RangeRequest { Key = exact } });
         txn.Success.Add(new RequestOp { RequestRange = new RangeRequest { Key = from, RangeEnd = to } });
-        var r = await Call((h, d, c) => kv.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
+        var r = await Call((h, d, c) => KvClient.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
         DataNode? node = null;
         foreach (var resp in r.Responses)
             foreach (var kvp in resp.ResponseRange.Kvs)
@@ -402,7 +404,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                 Key = from, RangeEnd = end, Revision = revision, Limit = newest * 4L + 8,
                 SortOrder = RangeRequest.Types.SortOrder.Descend, SortTarget = RangeRequest.Types.SortTarget.Key,
             };
-            var r = await Call((h, d, c) => kv.RangeAsync(range, h, d, c), deadline).ConfigureAwait(false);
+            var r = await Call((h, d, c) => KvClient.RangeAsync(range, h, d, c), deadline).ConfigureAwait(false);
             if (revision == 0) revision = r.Header.Revision;
             foreach (var kvp in r.Kvs)
             {
@@ -481,7 +483,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             {
                 var txn = new TxnRequest();
                 Replacing(txn, path, node, lease);
-                await Call((h, d, c) => kv.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
+                await Call((h, d, c) => KvClient.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
                 return true;
             }).ConfigureAwait(false);
             entries.Remember(path, leaf);
@@ -489,7 +491,7 @@ public sealed class EtcdBackend : IDatabaseBackend
         }
         var plain = new TxnRequest();
         Replacing(plain, path, node, 0);
-        await Call((h, d, c) => kv.TxnAsync(plain, h, d, c), deadline).ConfigureAwait(false);
+        await Call((h, d, c) => KvClient.TxnAsync(plain, h, d, c), deadline).ConfigureAwait(false);
         return true;
     });
 
@@ -505,7 +507,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             // when the condition fails, the answer says what holds the key
             txn.Failure.Add(new RequestOp { RequestRange = new RangeRequest { Key = exact } });
             var uncertain = false;
-            var r = await Call((h, d, c) => kv.TxnAsync(txn, h, d, c), deadline, () => uncertain = true).ConfigureAwait(false);
+            var r = await Call((h, d, c) => KvClient.TxnAsync(txn, h, d, c), deadline, () => uncertain = true).ConfigureAwait(false);
             if (r.Succeeded) return true;
             // an attempt whose answer was lost may have landed: the retry then finds this client's
             // own entry, under its own lease
@@ -528,7 +530,7 @@ public sealed class EtcdBackend : IDatabaseBackend
         txn.Compare.Add(Absent(cExact));
         txn.Compare.Add(Absent(cFrom, cTo));
         Replacing(txn, path, null, 0);
-        var r = await Call((h, d, c) => kv.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
+        var r = await Call((h, d, c) => KvClient.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
         if (r.Succeeded) entries.Forget(path);
         return r.Succeeded;
     });
@@ -559,7 +561,7 @@ public sealed class EtcdBackend : IDatabaseBackend
         {
             if (leaseId == 0)
             {
-                var r = await Call((h, d, c) => leases.LeaseGrantAsync(new LeaseGrantRequest { TTL = settings.PresenceSeconds }, h, d, c), deadline).ConfigureAwait(false);
+                var r = await Call((h, d, c) => LeaseClient.LeaseGrantAsync(new LeaseGrantRequest { TTL = settings.PresenceSeconds }, h, d, c), deadline).ConfigureAwait(false);
                 Volatile.Write(ref leaseId, r.ID);
                 keepAlive ??= Task.Run(KeepAlive);
             }
@@ -609,7 +611,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             var txn = new TxnRequest();
             txn.Compare.Add(Absent(key));
             txn.Success.Add(new RequestOp { RequestPut = new PutRequest { Key = key, Value = Encode(leaf), Lease = lease } });
-            var r = await Call((h, d, c) => kv.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
+            var r = await Call((h, d, c) => KvClient.TxnAsync(txn, h, d, c), deadline).ConfigureAwait(false);
             // another client took the path meanwhile: the entry is no longer this client's
             if (!r.Succeeded) entries.Forget(path);
         }
@@ -993,7 +995,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             try
             {
                 var h = settings.User.Length == 0 ? null : token is { } t ? new Metadata { { "token", t } } : null;
-                leases.LeaseRevoke(new LeaseRevokeRequest { ID = id }, h, DateTime.UtcNow + TimeSpan.FromSeconds(1));
+                LeaseClient.LeaseRevoke(new LeaseRevokeRequest { ID = id }, h, DateTime.UtcNow + TimeSpan.FromSeconds(1));
             }
             catch (RpcException ex) { log?.Warning($"the database's presence lease was not revoked ({ex.StatusCode}); its entries expire in {settings.PresenceSeconds} s"); }
         }

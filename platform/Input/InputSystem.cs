@@ -216,8 +216,8 @@ public sealed class InputSystem
         var sv = Chain(Ui.HitTest(engine, pos)).Select(o => o.GetComponent<ScrollView>()).FirstOrDefault(s => s is not null);
         if (sv?.Content is null) return;
         var view = sv.Owner.Rect; var c = sv.Content.Rect;
-        if (sv.VerticalScroll && dy != 0 && c.h > view.h) sv.VerticalPosition += dy * 40 / (c.h - view.h);
-        if (sv.Horizontal && dx != 0 && c.w > view.w) sv.HorizontalPosition += dx * 40 / (c.w - view.w);
+        if (sv.VerticalScroll && dy != 0 && c.H > view.H) sv.VerticalPosition += dy * 40 / (c.H - view.H);
+        if (sv.Horizontal && dx != 0 && c.W > view.W) sv.HorizontalPosition += dx * 40 / (c.W - view.W);
     }
 
     // ------------------------------------------------------------------ keys and text
@@ -355,9 +355,9 @@ public sealed class InputSystem
     float? TextX(InputField f, SceneObject o, Vector2 pos)
     {
         if (Ui.WorldRect(o) is not { } r) return null;
-        var scale = o.Rect.w > 0 ? r.w / o.Rect.w : 1;
-        var inner = r.w / scale - 2 * f.Padding;
-        return (pos.X - r.x) / scale - f.Padding + f.Shift(engine.TextMeasure, inner);
+        var scale = o.Rect.W > 0 ? r.W / o.Rect.W : 1;
+        var inner = r.W / scale - 2 * f.Padding;
+        return (pos.X - r.X) / scale - f.Padding + f.Shift(engine.TextMeasure, inner);
     }
 
     /// <summary>A press on the knob takes hold of it where it is (the value stays); a press on the
@@ -381,7 +381,7 @@ public sealed class InputSystem
     static void DragScrollbar(Scrollbar sb, SceneObject o, Vector2 pos)
     {
         if (Ui.WorldRect(o) is not { } r) return;
-        var t = sb.Vertical ? 1 - (pos.Y - r.y) / Math.Max(1, r.h) : (pos.X - r.x) / Math.Max(1, r.w);
+        var t = sb.Vertical ? 1 - (pos.Y - r.Y) / Math.Max(1, r.H) : (pos.X - r.X) / Math.Max(1, r.W);
         sb.Value = Math.Clamp(t, 0, 1);
     }
 
@@ -390,7 +390,7 @@ public sealed class InputSystem
         if (sv.Content is null) return;
         var view = sv.Owner.Rect; var c = sv.Content.Rect;
         var d = pos - st.DownAt;
-        if (sv.Horizontal && c.w > view.w) sv.HorizontalPosition = st.ScrollStartH - d.X / (c.w - view.w);
-        if (sv.VerticalScroll && c.h > view.h) sv.VerticalPosition = st.ScrollStartV + d.Y / (c.h - view.h);
+        if (sv.Horizontal && c.W > view.W) sv.HorizontalPosition = st.ScrollStartH - d.X / (c.W - view.W);
+        if (sv.VerticalScroll && c.H > view.H) sv.VerticalPosition = st.ScrollStartV + d.Y / (c.H - view.H);
     }
 }

@@ -83,11 +83,10 @@ internal static class Cloner
         {
             if (p.GetIndexParameters().Length > 0) continue;
             var t = p.PropertyType;
-            if (t == typeof(Signal) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Signal<>)))
+            if (typeof(ISceneBindings).IsAssignableFrom(t))
             {
-                var src = (List<Binding>)t.GetField("Bindings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(p.GetValue(from))!;
-                var dst = (List<Binding>)t.GetField("Bindings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(p.GetValue(to))!;
-                foreach (var b in src)
+                var dst = ((ISceneBindings)p.GetValue(to)!).Bindings;
+                foreach (var b in ((ISceneBindings)p.GetValue(from)!).Bindings)
                     dst.Add(map.TryGetValue(b.Target, out var nt) ? b.Retarget(nt) : b);
                 continue;
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Gamelan.Platform;
@@ -13,6 +14,7 @@ public sealed class QuitSignals : IDisposable
     readonly PosixSignalRegistration[] registrations;
     int asked;
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "the registrations are kept and Dispose disposes them")]
     QuitSignals(Engine engine)
     {
         void Quit(PosixSignalContext context)

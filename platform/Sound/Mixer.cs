@@ -100,6 +100,11 @@ public sealed class Mixer
     public long MaxLateSamples => Interlocked.Read(ref maxLateSamples);
     public long DroppedCommands => Interlocked.Read(ref dropped);
 
+    /// <summary>The engine's types whose code a device callback runs through <see cref="Render"/>
+    /// and the calls it makes (the mixer, its command ring, the clip registry): a device output
+    /// compiles their methods before it starts, so the audio thread never waits for the compiler.</summary>
+    internal static IReadOnlyList<Type> AudioThreadTypes { get; } = new[] { typeof(Mixer), typeof(SpscRing<Command>), typeof(ClipRegistry) };
+
     public Mixer(ClipRegistry clips, double frameRate)
     {
         this.clips = clips;

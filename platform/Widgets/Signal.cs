@@ -1,12 +1,19 @@
 namespace Gamelan.Platform;
 
+/// <summary>The bindings a widget event holds from the scene document, which a clone copies.</summary>
+internal interface ISceneBindings
+{
+    List<Binding> Bindings { get; }
+}
+
 /// <summary>
 /// A widget event: the bindings made in the scene document run first, in document order, then the
 /// listeners added from code, in the order added.
 /// </summary>
-public class Signal
+public class Signal : ISceneBindings
 {
     internal readonly List<Binding> Bindings = new();
+    List<Binding> ISceneBindings.Bindings => Bindings;
     readonly List<Action> listeners = new();
 
     public void AddListener(Action a) => listeners.Add(a);
@@ -36,9 +43,10 @@ public class Signal
 }
 
 /// <summary>A widget event that carries a value (a toggle's state, a slider's value, a field's text).</summary>
-public class Signal<T>
+public class Signal<T> : ISceneBindings
 {
     internal readonly List<Binding> Bindings = new();
+    List<Binding> ISceneBindings.Bindings => Bindings;
     readonly List<Action<T>> listeners = new();
 
     public void AddListener(Action<T> a) => listeners.Add(a);

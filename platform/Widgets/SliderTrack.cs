@@ -12,10 +12,10 @@ public readonly record struct SliderTrack(System.Numerics.Vector2 Min, System.Nu
 
     public static SliderTrack Of(bool vertical, RectF r)
     {
-        var knob = (vertical ? r.w : r.h) * KnobShare;
+        var knob = (vertical ? r.W : r.H) * KnobShare;
         return vertical
-            ? new SliderTrack(new(r.Center.X, r.Bottom - knob), new(r.Center.X, r.y + knob), knob)
-            : new SliderTrack(new(r.x + knob, r.Center.Y), new(r.Right - knob, r.Center.Y), knob);
+            ? new SliderTrack(new(r.Center.X, r.Bottom - knob), new(r.Center.X, r.Y + knob), knob)
+            : new SliderTrack(new(r.X + knob, r.Center.Y), new(r.Right - knob, r.Center.Y), knob);
     }
 
     public System.Numerics.Vector2 KnobAt(float normalized) => System.Numerics.Vector2.Lerp(Min, Max, Math.Clamp(normalized, 0, 1));

@@ -9,7 +9,7 @@ public readonly record struct Xform(float Sx, float Sy, float Tx, float Ty)
     public Vector2 Apply(Vector2 p) => new(p.X * Sx + Tx, p.Y * Sy + Ty);
     public RectF Apply(RectF r)
     {
-        var a = Apply(new Vector2(r.x, r.y));
+        var a = Apply(new Vector2(r.X, r.Y));
         var b = Apply(new Vector2(r.Right, r.Bottom));
         return new RectF(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
     }
@@ -66,15 +66,15 @@ public static class Ui
         list.Add(new UiNode(o, world, m.Sx, m.Sy, clip));
         var childClip = clip;
         if (o.ClipChildren) childClip = Intersect(clip, world);
-        var childSpace = m.Then(new Xform(1, 1, r.x, r.y));
+        var childSpace = m.Then(new Xform(1, 1, r.X, r.Y));
         WalkAll(o.Children, childSpace, childClip, list);
     }
 
     static RectF? Intersect(RectF? a, RectF b)
     {
         if (a is null) return b;
-        var x = Math.Max(a.Value.x, b.x);
-        var y = Math.Max(a.Value.y, b.y);
+        var x = Math.Max(a.Value.X, b.X);
+        var y = Math.Max(a.Value.Y, b.Y);
         var r = Math.Min(a.Value.Right, b.Right);
         var btm = Math.Min(a.Value.Bottom, b.Bottom);
         return new RectF(x, y, Math.Max(0, r - x), Math.Max(0, btm - y));
@@ -96,14 +96,14 @@ public static class Ui
             switch (l.Kind)
             {
                 case "row":
-                    ch.Rect = r with { x = x, y = l.PadTop };
-                    x += r.w + l.Spacing;
-                    maxW = x; maxH = Math.Max(maxH, l.PadTop + r.h);
+                    ch.Rect = r with { X = x, Y = l.PadTop };
+                    x += r.W + l.Spacing;
+                    maxW = x; maxH = Math.Max(maxH, l.PadTop + r.H);
                     break;
                 case "column":
-                    ch.Rect = r with { x = l.PadLeft, y = y };
-                    y += r.h + l.Spacing;
-                    maxH = y; maxW = Math.Max(maxW, l.PadLeft + r.w);
+                    ch.Rect = r with { X = l.PadLeft, Y = y };
+                    y += r.H + l.Spacing;
+                    maxH = y; maxW = Math.Max(maxW, l.PadLeft + r.W);
                     break;
                 case "grid":
                     {
@@ -125,9 +125,9 @@ public static class Ui
             var r = o.Rect;
             o.Rect = l.Kind switch
             {
-                "row" => r with { w = Math.Max(0, maxW - l.Spacing) },
-                "column" => r with { h = Math.Max(0, maxH - l.Spacing) },
-                _ => r with { w = maxW, h = maxH },
+                "row" => r with { W = Math.Max(0, maxW - l.Spacing) },
+                "column" => r with { H = Math.Max(0, maxH - l.Spacing) },
+                _ => r with { W = maxW, H = maxH },
             };
         }
     }
@@ -156,13 +156,13 @@ public static class Ui
         if (content.Layout is not null) ApplyLayout(content);
         var view = sv.Owner.Rect;
         var c = content.Rect;
-        var overX = Math.Max(0, c.w - view.w);
-        var overY = Math.Max(0, c.h - view.h);
-        var nx = sv.Horizontal ? -overX * sv.HorizontalPosition : c.x;
-        var ny = sv.VerticalScroll ? -overY * (1 - sv.VerticalPosition) : c.y;
-        content.Rect = c with { x = nx, y = ny };
-        if (sv.HorizontalScrollbar is not null) sv.HorizontalScrollbar.Size = c.w > 0 ? Math.Clamp(view.w / c.w, 0.05f, 1) : 1;
-        if (sv.VerticalScrollbar is not null) sv.VerticalScrollbar.Size = c.h > 0 ? Math.Clamp(view.h / c.h, 0.05f, 1) : 1;
+        var overX = Math.Max(0, c.W - view.W);
+        var overY = Math.Max(0, c.H - view.H);
+        var nx = sv.Horizontal ? -overX * sv.HorizontalPosition : c.X;
+        var ny = sv.VerticalScroll ? -overY * (1 - sv.VerticalPosition) : c.Y;
+        content.Rect = c with { X = nx, Y = ny };
+        if (sv.HorizontalScrollbar is not null) sv.HorizontalScrollbar.Size = c.W > 0 ? Math.Clamp(view.W / c.W, 0.05f, 1) : 1;
+        if (sv.VerticalScrollbar is not null) sv.VerticalScrollbar.Size = c.H > 0 ? Math.Clamp(view.H / c.H, 0.05f, 1) : 1;
     }
 
     /// <summary>The canvas rectangle an object is drawn in, or null when it is not shown.</summary>

@@ -490,9 +490,9 @@ public static class ContractCases
         var c = s.Client();
         var threads = new List<bool>();
         var done = new List<string>();
-        await c.At("x/y").SetValueAsync("1").ContinueWith(t => { lock (threads) { threads.Add(Thread.CurrentThread.IsThreadPoolThread); done.Add(t.Status.ToString()); } });
-        await c.At("x/y").GetValueAsync().ContinueWith(t => { lock (threads) { threads.Add(Thread.CurrentThread.IsThreadPoolThread); done.Add(t.Result.Text!); } });
-        await c.At("x").SetJsonValueAsync("[]").ContinueWith(t => { lock (threads) { threads.Add(Thread.CurrentThread.IsThreadPoolThread); done.Add(t.IsFaulted ? "failed" : "?"); } });
+        await c.At("x/y").SetValueAsync("1").ContinueWith(t => { lock (threads) { threads.Add(Thread.CurrentThread.IsThreadPoolThread); done.Add(t.Status.ToString()); } }, TaskScheduler.Default);
+        await c.At("x/y").GetValueAsync().ContinueWith(t => { lock (threads) { threads.Add(Thread.CurrentThread.IsThreadPoolThread); done.Add(t.Result.Text!); } }, TaskScheduler.Default);
+        await c.At("x").SetJsonValueAsync("[]").ContinueWith(t => { lock (threads) { threads.Add(Thread.CurrentThread.IsThreadPoolThread); done.Add(t.IsFaulted ? "failed" : "?"); } }, TaskScheduler.Default);
         Assert.All(threads, Assert.True);
         Assert.Equal(new[] { "RanToCompletion", "1", "failed" }, done);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gamelan.Platform;
 
 namespace Gamelan.Tests.Database;
@@ -89,9 +90,9 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
         var writes = new List<Task>();
         for (var i = 1; i <= 20; i++)
         {
-            writes.Add(a.At("Rooms/r/Audios/DM").SetValueAsync((i % 7 + 1).ToString()));
+            writes.Add(a.At("Rooms/r/Audios/DM").SetValueAsync((i % 7 + 1).ToString(CultureInfo.InvariantCulture)));
             writes.Add(a.At("Rooms/r/Audios/DM").SetValueAsync(""));
-            writes.Add(b.At("Rooms/r/Audios/SR").SetValueAsync((i % 5 + 1).ToString()));
+            writes.Add(b.At("Rooms/r/Audios/SR").SetValueAsync((i % 5 + 1).ToString(CultureInfo.InvariantCulture)));
         }
         await Task.WhenAll(writes);
         await s.Until(() => atA.Count == atB.Count && atA.Count >= 61, "every change at both clients");
@@ -100,7 +101,7 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
         Assert.Equal(atA.Events.Select(e => e.Snapshot!.GetRawJsonValue()), atB.Events.Select(e => e.Snapshot!.GetRawJsonValue()));
         var seen = Texts(atB, "DM").Where(t => t is not null).ToList();
         var dm = seen.Where((t, i) => i == 0 || t != seen[i - 1]).ToList();
-        Assert.Equal(Enumerable.Range(1, 20).SelectMany(i => new[] { (i % 7 + 1).ToString(), "" }), dm);
+        Assert.Equal(Enumerable.Range(1, 20).SelectMany(i => new[] { (i % 7 + 1).ToString(CultureInfo.InvariantCulture), "" }), dm);
         Assert.Equal(61, atB.Count);
     }
 

@@ -17,7 +17,7 @@ public class RendererTests
         // the scene's background, and the colours it sets, where it sets them
         Assert.Equal(new SKColor(0x1E, 0x1A, 0x14), ink.At(640, 700));
         Assert.Equal(new SKColor(0x2E, 0x8B, 0x57), ink.At(60, 350));
-        Assert.False(app.Log.Lines.Any(l => l.StartsWith("warning")), string.Join("\n", app.Log.Lines));
+        Assert.False(app.Log.Lines.Any(l => l.StartsWith("warning", StringComparison.Ordinal)), string.Join("\n", app.Log.Lines));
 
         var file = Path.Combine(app.DataFolder, "shot.png");
         Screenshot.Save(app.Engine, file, 640, 360);

@@ -61,8 +61,8 @@ public class SceneTextTests
         public SKRect Ink(Text label, Renderer renderer)
         {
             var r = Object.Rect;
-            var ink = renderer.InkBounds(label, new SKRect(0, 0, r.w, r.h));
-            var (sx, sy) = (Box.Width / r.w, Box.Height / r.h);
+            var ink = renderer.InkBounds(label, new SKRect(0, 0, r.W, r.H));
+            var (sx, sy) = (Box.Width / r.W, Box.Height / r.H);
             return new SKRect(Box.Left + ink.Left * sx, Box.Top + ink.Top * sy, Box.Left + ink.Right * sx, Box.Top + ink.Bottom * sy);
         }
     }
@@ -76,11 +76,11 @@ public class SceneTextTests
         var c = r.Center;
         var m = parent.Then(new Xform(sx, sy, c.X - c.X * sx, c.Y - c.Y * sy));
         var w = m.Apply(r);
-        var d = new Drawn(o, new SKRect(w.x, w.y, w.Right, w.Bottom), parentNode, new List<Drawn>(), beneath.ToArray());
+        var d = new Drawn(o, new SKRect(w.X, w.Y, w.Right, w.Bottom), parentNode, new List<Drawn>(), beneath.ToArray());
         yield return d;
         var under = new List<Drawn>(beneath);
         if (d.IsBase) under.Add(d);
-        var childSpace = m.Then(new Xform(1, 1, r.x, r.y));
+        var childSpace = m.Then(new Xform(1, 1, r.X, r.Y));
         foreach (var child in o.Children)
         {
             var first = true;
@@ -154,7 +154,7 @@ public class SceneTextTests
     static void Check(SceneObject o, Renderer renderer, List<string> faults)
     {
         if (o.Layout is not null) Ui.ApplyLayout(o);
-        var box = new SKRect(0, 0, o.Rect.w, o.Rect.h);
+        var box = new SKRect(0, 0, o.Rect.W, o.Rect.H);
         if (o.GetComponent<Text>() is { } label && RichText.Plain(label.Value, label.RichText).Trim().Length > 0)
         {
             if (label.Font == "notation") CheckNotation(o, label, box, renderer, faults);
@@ -162,7 +162,7 @@ public class SceneTextTests
         }
         if (o.GetComponent<InputField>() is { } field)
         {
-            var inner = o.Rect.w - 2 * field.Padding;
+            var inner = o.Rect.W - 2 * field.Padding;
             foreach (var shown in new[] { field.Value, field.Placeholder })
             {
                 var w = renderer.TextMeasure.Width(shown, field.FontSize, false, shown == field.Placeholder);
@@ -174,10 +174,10 @@ public class SceneTextTests
 
     static void CheckText(SceneObject o, Text label, Renderer renderer, List<string> faults)
     {
-        var block = renderer.LayoutText(label, o.Rect.w, o.Rect.h);
+        var block = renderer.LayoutText(label, o.Rect.W, o.Rect.H);
         var lines = string.Join(" | ", block.Lines.Select(l => l.Plain));
         if (!block.Fits)
-            faults.Add($"\"{o.Path}\": \"{lines}\" at {block.Size:0.#} is {block.Width:0.#} x {block.Height:0.#} in {o.Rect.w} x {o.Rect.h}");
+            faults.Add($"\"{o.Path}\": \"{lines}\" at {block.Size:0.#} is {block.Width:0.#} x {block.Height:0.#} in {o.Rect.W} x {o.Rect.H}");
         var words = RichText.Plain(label.Value, label.RichText).Split(new[] { ' ', '\n' }, StringSplitOptions.RemoveEmptyEntries).ToHashSet();
         foreach (var line in block.Lines)
             foreach (var w in line.Plain.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -196,12 +196,12 @@ public class SceneTextTests
     static void CheckNeighbours(SceneObject o, Text label, Renderer renderer, List<string> faults)
     {
         if (o.Parent is null) return;
-        var ink = renderer.InkBounds(label, new SKRect(0, 0, o.Rect.w, o.Rect.h));
-        ink.Offset(o.Rect.x, o.Rect.y);
+        var ink = renderer.InkBounds(label, new SKRect(0, 0, o.Rect.W, o.Rect.H));
+        ink.Offset(o.Rect.X, o.Rect.Y);
         foreach (var s in o.Parent.Children)
         {
             if (s == o || !Boxed(s)) continue;
-            var r = new SKRect(s.Rect.x, s.Rect.y, s.Rect.Right, s.Rect.Bottom);
+            var r = new SKRect(s.Rect.X, s.Rect.Y, s.Rect.Right, s.Rect.Bottom);
             if (Inside(ink, r)) continue;
             if (SKRect.Inflate(r, Gap, Gap).IntersectsWith(ink))
                 faults.Add($"\"{o.Path}\": \"{label.Value}\" inks {Show(ink)}, within {Gap} of \"{s.Name}\" {Show(r)}");
@@ -221,8 +221,8 @@ public class SceneTextTests
         if (o.Parent?.GetComponent<Image>()?.Sprite is "shape:bar" or "shape:woodbar")
         {
             var bar = o.Parent.Rect;
-            var (pins, radius) = Shapes.BarPins(new SKRect(0, 0, bar.w, bar.h));
-            var inBar = new SKRect(ink.Left + o.Rect.x, ink.Top + o.Rect.y, ink.Right + o.Rect.x, ink.Bottom + o.Rect.y);
+            var (pins, radius) = Shapes.BarPins(new SKRect(0, 0, bar.W, bar.H));
+            var inBar = new SKRect(ink.Left + o.Rect.X, ink.Top + o.Rect.Y, ink.Right + o.Rect.X, ink.Bottom + o.Rect.Y);
             foreach (var p in pins)
                 if (inBar.Left - radius < p.X && p.X < inBar.Right + radius && inBar.Top - radius < p.Y && p.Y < inBar.Bottom + radius)
                     faults.Add($"\"{o.Path}\": notation \"{label.Value}\" inks {inBar} over the pin at {p}");

@@ -87,7 +87,7 @@ public sealed class Probe : Script
     public SoundSource? sound;
     public List<SoundSource> sounds = new();
     public SoundSource[] soundArray = Array.Empty<SoundSource>();
-    [SceneField] Button? hidden;
+    [SceneField] Button? hidden = null; // the scene sets it
     public Button? Hidden => hidden;
 
     public readonly List<string> calls = new();

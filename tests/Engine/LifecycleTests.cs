@@ -54,7 +54,7 @@ public class LifecycleTests
         app.Engine.Quit();
         app.Frame();
         Assert.True(app.Engine.HasQuit);
-        Assert.Equal(new[] { "A1:quit", "A2:quit", "Ac:quit", "B:quit" }, Journal(app).Where(l => l.EndsWith(":quit")));
+        Assert.Equal(new[] { "A1:quit", "A2:quit", "Ac:quit", "B:quit" }, Journal(app).Where(l => l.EndsWith(":quit", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -69,15 +69,15 @@ public class LifecycleTests
 
     sealed class Hider : Script
     {
-        public bool armed;
-        protected override void WhenEnabled() { if (armed) { armed = false; Owner.SetActive(false); } }
+        public bool Armed;
+        protected override void WhenEnabled() { if (Armed) { Armed = false; Owner.SetActive(false); } }
     }
 
     sealed class Counter : Script
     {
-        public int frames, firsts;
-        protected override void BeforeFirstFrame() => firsts++;
-        protected override void EveryFrame() => frames++;
+        public int Frames, Firsts;
+        protected override void BeforeFirstFrame() => Firsts++;
+        protected override void EveryFrame() => Frames++;
     }
 
     sealed class ParentCloser : Script
@@ -102,14 +102,14 @@ public class LifecycleTests
             var h = o.AddComponent<Hider>();
             c = o.AddComponent<Counter>();
             o.SetActive(false);
-            h.armed = true;
+            h.Armed = true;
             o.SetActive(true);                         // the hider hides it again in its enabled hook
         }
         app.Frame();
         using (app.Engine.Enter()) o.SetActive(true);
         app.Frames(3);
-        Assert.Equal(1, c.firsts);
-        Assert.True(c.frames > 0);
+        Assert.Equal(1, c.Firsts);
+        Assert.True(c.Frames > 0);
     }
 
     [Fact]

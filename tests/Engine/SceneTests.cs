@@ -20,7 +20,7 @@ public class SceneTests
         Assert.Equal(new[] { "key2", "key3" }, p.soundArray.Select(s => s.Owner.Name));
         Assert.Same(app.At("Canvas/Go").GetComponent<Button>(), p.Hidden);
         // the template's arithmetic placed the keys 100 apart
-        Assert.Equal(new[] { 10f, 110f, 210f }, p.sounds.Select(s => s.Owner.Rect.x));
+        Assert.Equal(new[] { 10f, 110f, 210f }, p.sounds.Select(s => s.Owner.Rect.X));
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public class SceneTests
         app.Tap("Close");
         Assert.False(app.IsActive("Later"));
         using (app.Engine.Enter())
-            Assert.Equal(new[] { "L:created", "L:enabled", "L:first", "L:disabled" }, Journal.Lines.Value!.Where(l => !l.EndsWith(":frame") && !l.EndsWith(":late")));
+            Assert.Equal(new[] { "L:created", "L:enabled", "L:first", "L:disabled" }, Journal.Lines.Value!.Where(l => !l.EndsWith(":frame", StringComparison.Ordinal) && !l.EndsWith(":late", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public static class SceneTree
         if (!o.ActiveSelf) sb.Append(" inactive");
         if (o.IsCamera) sb.Append(" camera");
         if (o.ClipChildren) sb.Append(" clip");
-        sb.Append(" rect ").Append(Num(o.Rect.x)).Append(' ').Append(Num(o.Rect.y)).Append(' ').Append(Num(o.Rect.w)).Append(' ').Append(Num(o.Rect.h));
+        sb.Append(" rect ").Append(Num(o.Rect.X)).Append(' ').Append(Num(o.Rect.Y)).Append(' ').Append(Num(o.Rect.W)).Append(' ').Append(Num(o.Rect.H));
         if (o.Scale != new Vector3(1, 1, 0)) sb.Append(" scale ").Append(Value(o.Scale, 0));
         if (o.Layout is { } l) sb.Append(" layout ").Append(l);
         sb.Append('\n');
@@ -98,14 +98,12 @@ public static class SceneTree
         Component c => "@" + (c.IsDestroyed ? "?" : c.Owner.Path) + "<" + c.GetType().Name + ">",
         AudioClip a => "clip:" + a.Name,
         Binding b => BindingText(b),
-        _ when IsSignal(v) => "{" + string.Join(", ", ((IEnumerable)v.GetType().GetField("Bindings", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(v)!).Cast<object>().Select(x => Value(x, depth + 1))) + "}",
+        ISceneBindings s => "{" + string.Join(", ", s.Bindings.Select(x => Value(x, depth + 1))) + "}",
         _ when depth > 3 => v.GetType().Name,
         IEnumerable e => "[" + string.Join(", ", e.Cast<object?>().Select(x => Value(x, depth + 1))) + "]",
         _ when v.GetType().IsValueType || v.GetType().IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) || IsRecord(v.GetType()) => v.ToString()!,
         _ => v.GetType().Name,
     };
-
-    static bool IsSignal(object v) => v is Signal || (v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(Signal<>));
 
     static bool IsRecord(Type t) => t.GetMethod("<Clone>$") is not null;
 

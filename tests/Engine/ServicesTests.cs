@@ -54,7 +54,7 @@ public sealed class LoopbackServer : IDisposable
 public class ServicesTests
 {
     [Fact]
-    public void Http_get_and_head_report_text_status_errors_and_time_outs()
+    public async Task Http_get_and_head_report_text_status_errors_and_time_outs()
     {
         using var server = new LoopbackServer(r => r.Url!.AbsolutePath switch
         {
@@ -70,7 +70,7 @@ public class ServicesTests
         var head = http.Head(server.BaseUrl + "/ok", TimeSpan.FromSeconds(5));
         var refused = http.Get("http://127.0.0.1:1/x", TimeSpan.FromSeconds(5));
         var notHttp = http.Get("file:///etc/passwd");
-        Task.WaitAll(new[] { ok.Task, missing.Task, slow.Task, head.Task, refused.Task, notHttp.Task }, TimeSpan.FromSeconds(10));
+        await Task.WhenAll(ok.Task, missing.Task, slow.Task, head.Task, refused.Task, notHttp.Task).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.True(ok.Succeeded);
         Assert.Equal("{\"version\": 1.2}", ok.Text);
         Assert.Equal((HttpErrorKind.Http, 404), (missing.ErrorKind, missing.StatusCode));
@@ -111,14 +111,14 @@ public class ServicesTests
         // the column of eight items is taller than the view: the bar scrolls it
         var bar = app.Object("Bar").GetComponent<Scrollbar>()!;
         Ui.PlaceScrollContent(app.Engine);
-        Assert.Equal(0f, app.At("List/Items").Rect.y);
-        Assert.Equal(390f, app.At("List/Items").Rect.h);
+        Assert.Equal(0f, app.At("List/Items").Rect.Y);
+        Assert.Equal(390f, app.At("List/Items").Rect.H);
         using (app.Engine.Enter()) bar.Value = 0;
         Ui.PlaceScrollContent(app.Engine);
-        Assert.Equal(-290f, app.At("List/Items").Rect.y);
+        Assert.Equal(-290f, app.At("List/Items").Rect.Y);
         // a tap lands where the content is shown now, without anything drawn in between
         using (app.Engine.Enter()) bar.Value = 1;
         app.Tap(app.At("List/Items/item1"));
-        Assert.Equal(0f, app.At("List/Items").Rect.y);
+        Assert.Equal(0f, app.At("List/Items").Rect.Y);
     }
 }

@@ -142,7 +142,7 @@ public class TimingTests
         app.Advance(2);
         Assert.Contains("after stop", s.log);
         Assert.DoesNotContain("never", s.log);
-        Assert.DoesNotContain(s.log, l => l.StartsWith("c2"));
+        Assert.DoesNotContain(s.log, l => l.StartsWith("c2", StringComparison.Ordinal));
         Assert.Contains(app.Log.Lines, l => l.Contains("boom"));
     }
 

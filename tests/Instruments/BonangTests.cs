@@ -159,7 +159,7 @@ public class BonangTests
             app.Engine.ActivateScene(built);
         }
         app.Frame();
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
         Assert.False(app.IsActive("PenconPosSet"));
         app.Tap("Toggle");
         Assert.True(Switch(app).IsOn);

@@ -98,7 +98,7 @@ public class GenderTests
             app.Engine.ActivateScene(built);
         }
         app.Frame();
-        Assert.Contains(app.Log.Lines, l => l.StartsWith("error") && l.Contains("14 bars but 13 sounds"));
+        Assert.Contains(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) && l.Contains("14 bars but 13 sounds"));
         Assert.Equal("", Strike(app, Bar(1)));
         app.Tap("Toggle");
         Assert.DoesNotContain(app.Log.Lines, l => l.Contains("failed"));

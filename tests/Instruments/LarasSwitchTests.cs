@@ -64,7 +64,7 @@ public class LarasSwitchTests
         // the first key to start sets the switch on, which runs the handlers of keys that have not started
         OpenWithSwitchOff(app, "peking");
         app.Frame();
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
         Assert.True(Switch(app).IsOn);
         Assert.Equal(new[] { "1", "2", "3", "4", "5", "6", "7" }, Enumerable.Range(1, 7).Select(n => app.TextOf($"Wilahan {n}")));
         Assert.Equal("6p", Strike(app, "Wilahan 6"));

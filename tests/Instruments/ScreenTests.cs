@@ -86,7 +86,7 @@ public class ScreenTests
             Assert.False(Switch(app).IsOn);
             AssertKeysSound(app, slendro);
         }
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Theory]

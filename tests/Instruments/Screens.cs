@@ -23,7 +23,7 @@ static class Screens
     public static HeadlessApp Fixture(string scene)
     {
         ClipBank.EnsureAll();
-        var app = new HeadlessApp(new[] { AppInfo.Scripts, typeof(Screens).Assembly }, Engine.Demo.ContentRoot);
+        var app = new HeadlessApp([.. AppInfo.Scripts, typeof(Screens).Assembly], Engine.Demo.ContentRoot);
         app.Load(scene);
         app.Frame();
         return app;

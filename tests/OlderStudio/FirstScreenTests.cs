@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gamelan.Platform;
 using Gamelan.Studio;
 
@@ -108,7 +109,7 @@ public class FirstScreenTests
         using var app = OlderApp.Create(OlderApp.First);
         LoopOff(app);
         app.Columns(3);
-        for (var c = 1; c <= 3; c++) Write(app, "PEKING", c, (c + 2).ToString());
+        for (var c = 1; c <= 3; c++) Write(app, "PEKING", c, (c + 2).ToString(CultureInfo.InvariantCulture));
         Assert.False(app.Object("Stop").GetComponent<Button>()!.Interactable);
         app.Tap("Play");
         Assert.True(app.Object("Stop").GetComponent<Button>()!.Interactable);
@@ -143,7 +144,7 @@ public class FirstScreenTests
     {
         using var app = OlderApp.Create(OlderApp.First);
         app.Columns(columns);
-        for (var c = 1; c <= columns; c++) Write(app, "DEMUNG", c, c.ToString());
+        for (var c = 1; c <= columns; c++) Write(app, "DEMUNG", c, c.ToString(CultureInfo.InvariantCulture));
         var first = app.CellAt("DEMUNG", 1).FindChild("ulang")!.GetComponent<Toggle>()!;
         if (loopFrom > 0) app.Tap(app.CellAt("DEMUNG", loopFrom).FindChild("ulang")!);
         else if (first.IsOn) app.Tap(first.Owner);             // the adds turned column 1 on
@@ -191,8 +192,8 @@ public class FirstScreenTests
         // from the sixteenth column on the content grows, and always reaches the last column
         app.Columns(20);
         var content = app.At(OlderApp.Grid);
-        Assert.True(content.Rect.w >= 1044 + 5 * 8);
-        Assert.True(content.Rect.w >= app.CellAt("DEMUNG", 20).Rect.x + 70);
+        Assert.True(content.Rect.W >= 1044 + 5 * 8);
+        Assert.True(content.Rect.W >= app.CellAt("DEMUNG", 20).Rect.X + 70);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public static class OlderApp
         return app;
     }
 
-    public static string FirstCell(string row) => OlderNotation.RowNamed(row)!.Value.firstCell;
+    public static string FirstCell(string row) => OlderNotation.RowNamed(row)!.Value.FirstCell;
 
     public static SceneObject Row(this HeadlessApp app, string row) => app.At($"{Grid}/{row}");
 

@@ -8,7 +8,7 @@ namespace Gamelan.Tests.OlderStudio;
 /// it over.</summary>
 public class OlderSaveTests
 {
-    static readonly string[] SaveOrder = OlderNotation.Rows.Select(r => r.name).ToArray();
+    static readonly string[] SaveOrder = OlderNotation.Rows.Select(r => r.Name).ToArray();
 
     /// <summary>A folder of its own for runs that share one PrefStore file.</summary>
     sealed class Folder : IDisposable
@@ -39,7 +39,7 @@ public class OlderSaveTests
                 for (var c = 1; c <= OlderGrid.CellCount(app.Row(row)); c++)
                 {
                     var n = number(Array.IndexOf(SaveOrder, row), c);
-                    var family = OlderNotation.RowNamed(row)!.Value.family;
+                    var family = OlderNotation.RowNamed(row)!.Value.Family;
                     if (second)
                     {
                         var cell = app.CellAt(row, c).GetComponent<addCounter>()!;
@@ -111,7 +111,7 @@ public class OlderSaveTests
         Assert.Equal(new[] { "8", "16" }, strip.Children.Skip(2).Select(c => c.Name));
         Ui.PlaceScrollContent(app.Engine);
         Assert.Equal(OlderGrid.Centre(app.CellAt("DEMUNG", 16)).X, OlderGrid.Centre(strip.Children[^1]).X, 3);
-        Assert.Equal(17 * 75f, app.At(OlderApp.Grid).Rect.w);
+        Assert.Equal(17 * 75f, app.At(OlderApp.Grid).Rect.W);
         // slendro labels: bar 1 is low 6, gong-kempul 6 the gong suwukan
         Assert.Equal("y", app.Label("DEMUNG", 1));
         Assert.Equal(")", app.Label("GONG KEMPUL", 5));
@@ -222,9 +222,9 @@ public class OlderSaveTests
         var strip = app.At(OlderApp.Grid + "/it/Viewport ITUNGAN/Content - ITUNGAN");
         Assert.Equal(new[] { "8", "16" }, strip.Children.Skip(1).Select(c => c.Name));
         // the content grows by 8 times 8, and always reaches the last column
-        var content = app.At(OlderApp.Grid).Rect.w;
+        var content = app.At(OlderApp.Grid).Rect.W;
         Assert.True(content >= 1044 + 64);
-        Assert.True(content >= app.CellAt("DEMUNG", 17).Rect.x + 70);
+        Assert.True(content >= app.CellAt("DEMUNG", 17).Rect.X + 70);
     }
 
     // ------------------------------------------------------------------ taken over by the live studio

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gamelan.Platform;
 using Gamelan.Studio;
@@ -17,7 +18,7 @@ public class SecondScreenTests
     {
         var cell = Number(app, row, column);
         cell.counter = number - 1;
-        cell.Tap(OlderNotation.RowNamed(row)!.Value.family);
+        cell.Tap(OlderNotation.RowNamed(row)!.Value.Family);
     });
 
     static void LoopOff(HeadlessApp app)
@@ -120,7 +121,7 @@ public class SecondScreenTests
         Assert.Equal(heard, string.Join(" ", steps.Select(s => s.clips.Single()[..^1])));
         Assert.All(steps.Skip(2).Zip(steps.Skip(1)), p => Assert.Equal(StepSamples, p.First.sample - p.Second.sample));
         // the column playing is lit in every row
-        Assert.Equal(Controller(app).blink, app.CellAt("KENONG", int.Parse(heard.Split(' ')[^1])).GetComponent<Image>()!.Color);
+        Assert.Equal(Controller(app).blink, app.CellAt("KENONG", int.Parse(heard.Split(' ')[^1], CultureInfo.InvariantCulture)).GetComponent<Image>()!.Color);
 
         app.AssertStopEndsPlayingAndPlayIsHeardOnce();
     }
@@ -238,8 +239,8 @@ public class SecondScreenTests
         Assert.Equal(("8", "8"), (label.Name, label.GetComponent<Text>()!.Value));
         Ui.PlaceScrollContent(app.Engine);
         Assert.Equal(OlderGrid.Centre(app.CellAt("DEMUNG", 8)).X, OlderGrid.Centre(label).X, 3);
-        Assert.Equal(9 * 75f, app.At(OlderApp.Grid).Rect.w);
-        Assert.Equal(9 * 75f, strip.Rect.w);
+        Assert.Equal(9 * 75f, app.At(OlderApp.Grid).Rect.W);
+        Assert.Equal(9 * 75f, strip.Rect.W);
 
         app.Tap("del");
         app.Frame();
@@ -248,7 +249,7 @@ public class SecondScreenTests
         app.Frame();
         Assert.DoesNotContain(strip.Children, c => c.Name == "8");
         Assert.Equal(7, Controller(app).demungCounter.Length);
-        Assert.Equal(7 * 75f, app.At(OlderApp.Grid).Rect.w);
+        Assert.Equal(7 * 75f, app.At(OlderApp.Grid).Rect.W);
         for (var i = 0; i < 8; i++) { app.Tap("del"); app.Frame(); }
         Assert.All(StudioController.PlayingOrder, r => Assert.Equal(1, OlderGrid.CellCount(app.Row(r))));
         Assert.Equal("n3", app.Label("KENONG", 1));

@@ -319,19 +319,19 @@ public class ChatTests(EtcdFixture etcd)
         // the headless measure: a character 0.55 of its size wide, a line 1.2 sizes high; the date
         // line at 22 (26.4 high), the rest at 20 (24 high) in a label 356 wide: 32 characters a line
         var lines = ShownLines(app);
-        Assert.Equal(new[] { 26.4f + 24, 26.4f + 24 + 4 * 24, 26.4f + 3 * 24, 26.4f + 24 }, lines.Select(l => Label(l).Owner.Rect.h), new Near(0.01f));
+        Assert.Equal(new[] { 26.4f + 24, 26.4f + 24 + 4 * 24, 26.4f + 3 * 24, 26.4f + 24 }, lines.Select(l => Label(l).Owner.Rect.H), new Near(0.01f));
         // the 120 letters go on a line of their own after the sender and are cut 32, 32, 32, 24;
         // nothing shrinks and no line runs past the label's edge
         var measure = app.Engine.TextMeasure;
-        var cut = TextLayout.Fit(Label(lines[1]), 356, Label(lines[1]).Owner.Rect.h, measure);
+        var cut = TextLayout.Fit(Label(lines[1]), 356, Label(lines[1]).Owner.Rect.H, measure);
         Assert.Equal(new[] { "Senin", "Ani:", new string('x', 32), new string('x', 32), new string('x', 32), new string('x', 24) },
             cut.Lines.Select(l => l.Plain));
         Assert.True(cut.Fits && cut.Size == 20 && cut.Lines.All(l => l.Width <= 356));
         // one gap between every two lines: the line's own space below its text and the list's spacing
         for (var i = 1; i < lines.Count; i++)
         {
-            Assert.Equal(Label(lines[i - 1]).Owner.Rect.h + ChatPanel.LineGap, lines[i - 1].Rect.h, 3);
-            Assert.Equal(lines[i - 1].Rect.Bottom + 4, lines[i].Rect.y, 3);
+            Assert.Equal(Label(lines[i - 1]).Owner.Rect.H + ChatPanel.LineGap, lines[i - 1].Rect.H, 3);
+            Assert.Equal(lines[i - 1].Rect.Bottom + 4, lines[i].Rect.Y, 3);
         }
     }
 
@@ -359,17 +359,17 @@ public class ChatTests(EtcdFixture etcd)
         {
             var label = Label(line);
             var r = label.Owner.Rect;
-            var drawn = renderer.LayoutText(label, r.w, r.h);
+            var drawn = renderer.LayoutText(label, r.W, r.H);
             // at its own size, inside its width, and as tall as its rectangle: no empty band below
-            Assert.True(drawn.Fits && drawn.Size == label.FontSize, $"{drawn.Size} {drawn.Width} x {drawn.Height} in {r.w} x {r.h}");
-            Assert.All(drawn.Lines, l => Assert.True(l.Width <= r.w + 0.01f));
-            Assert.Equal(r.h, drawn.Height, 2);
+            Assert.True(drawn.Fits && drawn.Size == label.FontSize, $"{drawn.Size} {drawn.Width} x {drawn.Height} in {r.W} x {r.H}");
+            Assert.All(drawn.Lines, l => Assert.True(l.Width <= r.W + 0.01f));
+            Assert.Equal(r.H, drawn.Height, 2);
             // every character drawn, none lost at a cut
             Assert.Equal(RichText.Plain(label.Value).Replace("\n", "").Replace(" ", ""), string.Concat(drawn.Lines.Select(l => l.Plain)).Replace(" ", ""));
         }
         // the scrolled list is as long as its lines and no longer
         var list = app.At("Canvas/GlobalChat/globalMessages/globalLines");
-        Assert.Equal(ShownLines(app)[^1].Rect.Bottom, list.Rect.h, 2);
+        Assert.Equal(ShownLines(app)[^1].Rect.Bottom, list.Rect.H, 2);
     }
 
     [Theory]
@@ -389,7 +389,7 @@ public class ChatTests(EtcdFixture etcd)
         using var rig = OnlineRig.Create(backend, etcd);
         var app = Enter(rig, "Ani", "createRoom", "r1");
         var other = Enter(rig, "Budi", "joinRoom", "r1");
-        static bool Chat(DatabaseListener l) => l.Reference.Path is "messages" || l.Reference.Path.EndsWith("/Room Chat");
+        static bool Chat(DatabaseListener l) => l.Reference.Path is "messages" || l.Reference.Path.EndsWith("/Room Chat", StringComparison.Ordinal);
         Assert.Equal(2, app.Engine.Database.Listeners().Count(Chat));
         app.Say("di r1", room: true);
         Assert.True(rig.Until(() => other.Lines(ChatSteps.Room).Count == 1));

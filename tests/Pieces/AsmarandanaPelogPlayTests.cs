@@ -107,7 +107,7 @@ public class AsmarandanaPelogPlayTests
         Assert.Equal(SampleAt(40 + 32.25), app.Sounds.Last(v => v.Source == List(app, "gkempul")[10]!.Owner.Path).Sample);
         Assert.Equal(SampleAt(40 + 33.5), app.Sounds[^1].Sample);
         Assert.Equal(0, mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     /// <summary>Presses of the suwuk button (game seconds from the start; "before": left set) and the kind of each gongan.</summary>
@@ -191,7 +191,7 @@ public class AsmarandanaPelogPlayTests
         Assert.Equal(Shown, app.ScaleOf("gendhing"));
         Assert.Equal(1f, app.Engine.Clock.Rate);
         Assert.Equal(0, app.Engine.Mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -255,7 +255,7 @@ public class AsmarandanaPelogPlayTests
         RunTo(app, start, 136.05);
         Assert.True(app.IsActive("menuju_suwuk"));
         Assert.Equal(1.75f, app.Engine.Clock.Rate);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
     /// <summary>The one-gongan peking form, by irama: how many ScheduledCalls it makes in the style "yk".</summary>
@@ -264,11 +264,10 @@ public class AsmarandanaPelogPlayTests
     {
         using var app = Open("saron");
         var player = Player(app);
-        var form = typeof(mg_Asmarandana_Pelog).GetMethod("Pekingan", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
         int Calls(string irama, string style)
         {
             var before = app.Engine.Scheduler.PendingOf(player);
-            app.AsInput(() => form.Invoke(player, new object[] { irama, style }));
+            app.AsInput(() => player.Pekingan(irama, style));
             return app.Engine.Scheduler.PendingOf(player) - before;
         }
         // every beat twice; 64 half-beat notes twice; beats 1 to 26 and groups 13 to 15

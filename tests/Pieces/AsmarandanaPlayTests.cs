@@ -118,12 +118,12 @@ public class AsmarandanaPlayTests
         var mixer = app.Engine.Mixer;
         long SampleAt(double game) => mixer.SampleAt(start.Real + course.RealAt(game) + mixer.Latency);
         // the suwuk's gong three quarters of a beat after the end, its last beat after that
-        Assert.Equal(SampleAt(72.75), app.Sounds.Last(v => v.Source.EndsWith("gong_kp")).Sample);
+        Assert.Equal(SampleAt(72.75), app.Sounds.Last(v => v.Source.EndsWith("gong_kp", StringComparison.Ordinal)).Sample);
         Assert.Equal(SampleAt(73.5), app.Sounds[^1].Sample);
         Assert.Equal(new[] { "6b_bonangb_ sl", "6bonangb_ sl", "6d sl", "6kn sl", "6p sl", "6s sl", "6sl sl" },
             app.Sounds.Where(v => v.Sample == app.Sounds[^1].Sample).Select(v => v.Clip).Order(StringComparer.Ordinal));
         Assert.Equal(0, mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public class AsmarandanaPlayTests
         AssertHeard(app, Written(new[] { "suwuk" }), start, muted, mainStart: 8, Volumes);
         Assert.Equal(Shown, app.ScaleOf("gendhing"));
         Assert.Equal(0, app.Engine.Mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -239,8 +239,8 @@ public class AsmarandanaPlayTests
         Assert.All(SlendroList(app, "bonangB"), s => Assert.False(s!.Mute));
         Assert.All(SlendroList(app, "kenong"), s => Assert.True(s!.Mute));
         RunTo(app, start, 8.05);
-        var kenong6 = app.Sounds.Single(v => v.Source.EndsWith("6kn sl"));
+        var kenong6 = app.Sounds.Single(v => v.Source.EndsWith("6kn sl", StringComparison.Ordinal));
         Assert.True(kenong6.Mute);                                  // the buka's kenong at 8
-        Assert.False(app.Sounds.Single(v => v.Source.EndsWith("gong_kp")).Mute);
+        Assert.False(app.Sounds.Single(v => v.Source.EndsWith("gong_kp", StringComparison.Ordinal)).Mute);
     }
 }

@@ -181,7 +181,7 @@ public class AsmarandanaScoreTests
         // the move into irama II: 51 strokes, 8 steps, the next two parts, and a balungan cycle at once, at 1.5
         Assert.Equal(51 + 8 + 2 + 101, CallsOf(app, player, "Kendhangan_Ladrang_Transisi_I_II", suwuk: false));
         Assert.Equal(1.5f, app.Engine.Clock.Rate);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -190,10 +190,10 @@ public class AsmarandanaScoreTests
         foreach (var cycles in new[] { AsmarandanaScore.Main, AsmarandanaScore.Suwuk })
             Assert.All(cycles.Values.SelectMany(t => t), e => Assert.InRange(e.Time, 0.25, 33.5));
         // both kendhang figures strike 44 times; the suwuk's none on beat 32
-        Assert.Equal(44, AsmarandanaScore.Main["asmarandana_kendhang_New"].Count(e => e.Event.StartsWith("kendhang_")));
-        Assert.Equal(44, AsmarandanaScore.Suwuk["asmarandana_kendhang_New"].Count(e => e.Event.StartsWith("kendhang_")));
+        Assert.Equal(44, AsmarandanaScore.Main["asmarandana_kendhang_New"].Count(e => e.Event.StartsWith("kendhang_", StringComparison.Ordinal)));
+        Assert.Equal(44, AsmarandanaScore.Suwuk["asmarandana_kendhang_New"].Count(e => e.Event.StartsWith("kendhang_", StringComparison.Ordinal)));
         Assert.Equal("balungan2 balungan1 balungan2 balungan6 balungan2 balungan1 balungan2 balungan3",
-            string.Join(" ", AsmarandanaScore.Main["asmarandana_balungan_New"].Where(e => e.Event.StartsWith("balungan")).Take(8).Select(e => e.Event)));
+            string.Join(" ", AsmarandanaScore.Main["asmarandana_balungan_New"].Where(e => e.Event.StartsWith("balungan", StringComparison.Ordinal)).Take(8).Select(e => e.Event)));
     }
 
     /// <summary>Moments of the pelog parts: part (" suwuk" for its suwuk gongan), time from the gongan start, the events then.</summary>

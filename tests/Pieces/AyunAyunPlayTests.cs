@@ -74,7 +74,7 @@ public class AyunAyunPlayTests
 
         AssertHeard(app, AyunAyun(), start, muted: "bonangP", FirstCycle, Volumes);
         Assert.Equal(0, app.Engine.Mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class AyunAyunPlayTests
         // in the kempul scene the final gong too, half a second before the last beat
         AssertHeard(app, AyunAyun(), start, muted, FirstCycle, Volumes);
         Assert.Equal(Shown, app.ScaleOf("gendhing"));
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public class AyunAyunScoreTests
         // the second buka line, written at 8/3, lights its cells with the bonang's strokes
         Assert.Equal(8.0 / 3, AyunAyunScore.BukaLines.Single(e => e.Event == "not_buka_brs2").Time, 9);
         Assert.Equal(new[] { 3, 3.5, 4.125, 14.0 / 3, 16.0 / 3, 6, 20.0 / 3, 22.0 / 3 },
-            AyunAyunScore.BukaLines.Where(e => e.Event.StartsWith("not_warna_")).Skip(8).Select(e => e.Time), new Tolerance(1e-9));
+            AyunAyunScore.BukaLines.Where(e => e.Event.StartsWith("not_warna_", StringComparison.Ordinal)).Skip(8).Select(e => e.Time), new Tolerance(1e-9));
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public class FrameworkTests
             string.Join("|", played));
         // one kempul and one gong suwukan for every mark
         Assert.Equal("kempul_6 kempul_6 kempul_6 suwukan7 kempul_6",
-            string.Join(" ", Expand.Gongs(beats, b => b, kempul: 6, suwukan: 7).Where(e => !e.Event.StartsWith("kenong") && e.Event != "gong").Select(e => e.Event)));
+            string.Join(" ", Expand.Gongs(beats, b => b, kempul: 6, suwukan: 7).Where(e => !e.Event.StartsWith("kenong", StringComparison.Ordinal) && e.Event != "gong").Select(e => e.Event)));
         Assert.Throws<FormatException>(() => Expand.Gongs(new[] { "1", "\u02DC2", "3" }, b => b));
     }
 

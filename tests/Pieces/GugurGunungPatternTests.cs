@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Gamelan.Pieces;
 using Gamelan.Pieces.PlayAlong;
@@ -30,8 +29,6 @@ public sealed class GugurGunungRun : IDisposable
 
     public static readonly double[] Checkpoints = { 0, 8.2, 8.3, 16.3, 24.3, 31.9, 32.05, 64.05, 96.05, 224.05, 248.3, 258 };
 
-    static readonly FieldInfo StateField = typeof(MG_GugurGunung).GetField("state", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     public GugurGunungRun()
     {
         App = Open("demung");
@@ -41,13 +38,13 @@ public sealed class GugurGunungRun : IDisposable
         LogBeforeEntry = App.Log.Lines.ToArray();
         Start = TapEntry(App, Entry);
         Player = App.Script<MG_GugurGunung>();
-        StateBeforeFirstFrame = (int)StateField.GetValue(Player)!;
+        StateBeforeFirstFrame = Player.State;
         App.Frame();
         foreach (var at in Checkpoints)
         {
             if (at > 0) RunTo(App, Start, at);
             using var _ = App.Engine.Enter();
-            Moments[at] = new Moment(Player.texts.Select(t => t!.Value).ToArray(), (int)StateField.GetValue(Player)!,
+            Moments[at] = new Moment(Player.texts.Select(t => t!.Value).ToArray(), Player.State,
                 App.Engine.Clock.Rate, Controls(App).tipe, App.IsActive("tempo_scaler") || App.IsActive("menuju_suwuk"));
         }
     }

@@ -77,10 +77,10 @@ public class GugurGunungPlayTests
         // every note at its written time to the sample, the last gong at M + 176.75
         var course = GugurGunung();
         AssertHeard(app, course, start, muted: "bonangB", M, Volumes);
-        var gong = app.Sounds.Last(v => v.Source.EndsWith("gong_kp"));
+        var gong = app.Sounds.Last(v => v.Source.EndsWith("gong_kp", StringComparison.Ordinal));
         Assert.Equal(app.Engine.Mixer.SampleAt(start.Real + M + 176.75 + app.Engine.Mixer.Latency), gong.Sample);
         Assert.Equal(0, app.Engine.Mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public class GugurGunungPlayTests
         // kempul, gong suwukan and gong alike in the kempul scene, the last gong included
         AssertHeard(app, GugurGunung(), start, muted, M, Volumes);
         Assert.Equal(Shown, app.ScaleOf("gendhing"));
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]

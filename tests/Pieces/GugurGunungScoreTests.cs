@@ -186,7 +186,7 @@ public class GugurGunungScoreTests
         Assert.Empty(byPosition[1]);
         foreach (var p in new[] { 2, 4, 6 }) Assert.All(byPosition[p], e => Assert.StartsWith("kenong_", e));
         foreach (var p in new[] { 3, 5, 7 }) Assert.All(byPosition[p], e => Assert.Equal("kempul_6", e));
-        Assert.Equal(24, byPosition[8].Count(e => e.StartsWith("kenong_")));
+        Assert.Equal(24, byPosition[8].Count(e => e.StartsWith("kenong_", StringComparison.Ordinal)));
         Assert.Equal(18, byPosition[8].Count(e => e == "suwukan6"));
         Assert.Equal(6, byPosition[8].Count(e => e == "gong"));
     }

@@ -92,7 +92,7 @@ public class KeboGiroPlayTests
         var last = app.Sounds.Where(v => v.Sample == SampleOf(45.5)).Select(v => v.Clip).Order(StringComparer.Ordinal);
         Assert.Equal(new[] { "5b_bonangp_", "5bonangp_", "5d", "5kn", "5p", "5s", "5sl", "gong_kp" }, last);
         Assert.Equal(0, mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -139,6 +139,6 @@ public class KeboGiroScoreTests
         foreach (var e in events) Assert.True(new mg_keboGiro_Rev().FindOperation(e) is not null, $"no operation {e}");
         foreach (var name in Gamelan.Sound.NoteVocabulary.Events.Keys)
             Assert.True(new mg_keboGiro_Rev().FindOperation(name) is not null, name);
-        Assert.Equal(new[] { "kempul_6" }, events.Where(e => e.StartsWith("kempul")));
+        Assert.Equal(new[] { "kempul_6" }, events.Where(e => e.StartsWith("kempul", StringComparison.Ordinal)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Gamelan.Pieces;
 using Gamelan.Pieces.Recorded;
@@ -229,7 +230,7 @@ public class ManyarSewuEnsembleTests
         foreach (var (figure, imbal, close) in closes)
         {
             var strokes = Table(figure).Select(s => string.Concat(s.Actions.Select(a => a.ToString()!)
-                .SelectMany(w => w[(w.IndexOf('[') + 1)..^1].Split('+')).Select(slot => kettles[int.Parse(slot)])))
+                .SelectMany(w => w[(w.IndexOf('[') + 1)..^1].Split('+')).Select(slot => kettles[int.Parse(slot, CultureInfo.InvariantCulture)])))
                 .Where(s => s.Length > 0).ToArray();
             var opening = figure.StartsWith("bonangB", StringComparison.Ordinal) ? new[] { "1", "#" } : new[] { "2", "5" };
             Assert.Equal(Enumerable.Range(0, imbal).Select(i => opening[i % 2]), strokes.Take(imbal));
@@ -256,7 +257,7 @@ public class ManyarSewuEnsembleTests
             ("saron_imbalCeceganSeleh6_56", "5656 5656 2356 2356"), ("saron_imbalCeceganSeleh1i", "6!6! 6!6! 356! 356!"),
         };
         foreach (var (figure, line) in members)
-            Assert.Equal(line.Replace(" ", ""), string.Concat(Table(figure).Select(s => notes[int.Parse(s.Actions.Single().ToString()![11..^1])])));
+            Assert.Equal(line.Replace(" ", ""), string.Concat(Table(figure).Select(s => notes[int.Parse(s.Actions.Single().ToString()![11..^1], CultureInfo.InvariantCulture)])));
     }
 
     [Fact]
@@ -283,13 +284,13 @@ public class ManyarSewuEnsembleTests
         string[] notes = ["y", "1", "2", "3", "5", "6", "!"];
         var demung = e.StrikesOn("demung");
         Assert.Equal(Enumerable.Range(1, 32).Select(n => n / 2.0), demung.Select(s => s.T));
-        Assert.Equal("53535365" + "65656532" + "323232!6" + "!6!6!653", string.Concat(demung.Select(s => notes[int.Parse(s.Slot[7..^1])])));
+        Assert.Equal("53535365" + "65656532" + "323232!6" + "!6!6!653", string.Concat(demung.Select(s => notes[int.Parse(s.Slot[7..^1], CultureInfo.InvariantCulture)])));
         // the peking alone a quarter second before each beat, then with the others on it
         var peking = e.StrikesOn("peking");
         Assert.Equal(Enumerable.Range(1, 64).Select(k => k / 4.0), peking.Select(s => s.T));
         // kenong on the even beats by gatra (gatra 3 takes 6), kempul 6 on 3, 5 and 7, gong suwukan
         // and gong on 8
-        Assert.Equal("3355 6622 2266 6633", string.Join(" ", e.StrikesOn("kenong").Select(s => "12356"[int.Parse(s.Slot[7..^1])]).Chunk(4).Select(c => new string(c))));
+        Assert.Equal("3355 6622 2266 6633", string.Join(" ", e.StrikesOn("kenong").Select(s => "12356"[int.Parse(s.Slot[7..^1], CultureInfo.InvariantCulture)]).Chunk(4).Select(c => new string(c))));
         var gongs = e.StrikesOn("gkempul");
         Assert.Equal(new[] { 1.5, 2.5, 3.5, 4, 5.5, 6.5, 7.5, 8, 9.5, 10.5, 11.5, 12, 13.5, 14.5, 15.5, 16 }, gongs.Select(s => s.T));
         Assert.Equal(new[] { "gkempul[5]", "gkempul[5]", "gkempul[5]", "gkempul[6]" }, gongs.Where(s => s.Slot != "gkempul[4]").Select(s => s.Slot));
@@ -332,7 +333,7 @@ public class ManyarSewuEnsembleTests
         // the balungan's last row slows: high 1, 6, high 1, 6, high 1, 6, 5, 3
         var row = e.StrikesOn("slenthem").Where(s => s.T * 2 > 24.1).ToList();
         Assert.Equal(new[] { 1, 2, 3.15, 4.55, 6.35, 8.45, 10.95, 14.95 }, row.Select(s => Math.Round(s.T * 2 - 24, 2)));
-        Assert.Equal(new[] { 6, 5, 6, 5, 6, 5, 4, 3 }, row.Select(s => int.Parse(s.Slot[9..^1])));
+        Assert.Equal(new[] { 6, 5, 6, 5, 6, 5, 4, 3 }, row.Select(s => int.Parse(s.Slot[9..^1], CultureInfo.InvariantCulture)));
         Assert.Equal(new[] { "gkempul[4]", "gkempul[4]", "gkempul[4]", "gkempul[6]" }, e.StrikesOn("gkempul").Where(s => s.T * 2 > 24.1).Select(s => s.Slot));
     }
 

@@ -100,14 +100,14 @@ public class ManyarSewuPlayTests
         var mixer = app.Engine.Mixer;
         long SampleOf(double t) => mixer.SampleAt(start.Real + M + t + mixer.Latency);
         Assert.Equal(SampleOf(175.5), app.Sounds.Last(v => v.Source.Contains("bonangb_")).Sample);
-        Assert.Equal(SampleOf(175.75), app.Sounds.Last(v => v.Source.EndsWith("_kdg")).Sample);
-        Assert.Equal((SampleOf(175.75), "4p sl"), app.Sounds.Where(v => v.Source.EndsWith("p sl")).SkipLast(1).Select(v => (v.Sample, v.Clip)).Last());
-        Assert.Equal(SampleOf(176.75), app.Sounds.Single(v => v.Source.EndsWith("gong_kp") && v.Sample > SampleOf(170)).Sample);
+        Assert.Equal(SampleOf(175.75), app.Sounds.Last(v => v.Source.EndsWith("_kdg", StringComparison.Ordinal)).Sample);
+        Assert.Equal((SampleOf(175.75), "4p sl"), app.Sounds.Where(v => v.Source.EndsWith("p sl", StringComparison.Ordinal)).SkipLast(1).Select(v => (v.Sample, v.Clip)).Last());
+        Assert.Equal(SampleOf(176.75), app.Sounds.Single(v => v.Source.EndsWith("gong_kp", StringComparison.Ordinal) && v.Sample > SampleOf(170)).Sample);
         var last = app.Sounds.Where(v => v.Sample == app.Sounds[^1].Sample).Select(v => v.Clip).Order(StringComparer.Ordinal);
         Assert.Equal(SampleOf(177.5), app.Sounds[^1].Sample);
         Assert.Equal(new[] { "3b_bonangp_ sl", "3bonangp_ sl", "3kn sl", "4d sl", "4p sl", "4s sl", "4sl sl" }, last);
         Assert.Equal(0, mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Theory]

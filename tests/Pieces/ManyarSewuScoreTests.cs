@@ -28,9 +28,9 @@ public class ManyarSewuScoreTests
         Assert.Equal(ManyarSewuScore.MainStart, ManyarSewuScore.BukaLines("not_buka_brs2")[^1].Time);
         // the bonang barung on the buka cells that show a note, the low 1 and 6 alone, the 3s in octaves
         Assert.Equal("bonangB_1b bonangB_6b bonangB_1b bonangB_6b bonangB_3a bonangB_3b bonangB_3a bonangB_3b",
-            string.Join(" ", buka.Where(e => e.Event.StartsWith("bonangB_")).Select(e => e.Event)));
+            string.Join(" ", buka.Where(e => e.Event.StartsWith("bonangB_", StringComparison.Ordinal)).Select(e => e.Event)));
         Assert.Equal(new[] { 2, 8.0 / 3, 10.0 / 3, 4, 13.0 / 3, 5 },
-            buka.Where(e => e.Event.StartsWith("bonangB_")).Select(e => e.Time).Distinct().Select(t => Math.Round(t, 5)), new Near());
+            buka.Where(e => e.Event.StartsWith("bonangB_", StringComparison.Ordinal)).Select(e => e.Time).Distinct().Select(t => Math.Round(t, 5)), new Near());
     }
 
     [Fact]
@@ -168,11 +168,11 @@ public class ManyarSewuScoreTests
     [Fact]
     public void The_hints_name_each_sections_pattern_and_imbal_wutuh_the_seleh_of_its_own_row()
     {
-        var hints = Timeline("manyarSewu_Bonangan").Where(e => e.Event.StartsWith("tanda_")).ToList();
-        var gembyang = hints.Where(e => e.Event.StartsWith("tanda_gembyang")).Select(e => e.Time).ToList();
+        var hints = Timeline("manyarSewu_Bonangan").Where(e => e.Event.StartsWith("tanda_", StringComparison.Ordinal)).ToList();
+        var gembyang = hints.Where(e => e.Event.StartsWith("tanda_gembyang", StringComparison.Ordinal)).Select(e => e.Time).ToList();
         Assert.Equal(Enumerable.Range(0, 15).Select(k => (8.0 * k + 1) / 3)
             .Append(106.5).Concat(Enumerable.Range(0, 15).Select(k => 108.5 + 4 * k)).Append(169.5), gembyang, new Near());
-        var imbal = hints.Where(e => e.Event.StartsWith("tanda_imbal") && e.Event != "tanda_imbal_set3").ToList();
+        var imbal = hints.Where(e => e.Event.StartsWith("tanda_imbal", StringComparison.Ordinal) && e.Event != "tanda_imbal_set3").ToList();
         Assert.Equal(Enumerable.Range(0, 8).Select(k => 44.25 + 8 * k), imbal.Select(e => e.Time), new Near());
         Assert.Equal("5 2 6 3 5 2 6 3", string.Join(" ", imbal.Select(e => e.Event["tanda_imbal".Length..])));
         // the gembyang seleh of a gongan: 3, 5, 5, 2, 2, 6, 6, 3
@@ -185,10 +185,10 @@ public class ManyarSewuScoreTests
     {
         var events = ManyarSewuScore.Timelines.Values.SelectMany(t => t).Concat(ManyarSewuScore.BukaEvents).Select(e => e.Event).ToHashSet();
         foreach (var e in events) Assert.True(new mg_MyrSw_rev().FindOperation(e) is not null, $"no operation {e}");
-        var notes = events.Where(e => e.StartsWith("balungan") || e.StartsWith("peking") || e.StartsWith("bonang") || e.StartsWith("kenong")
-                                      || e.StartsWith("kempul") || e.StartsWith("kendhang") || e is "gong" or "suwukan").ToList();
+        var notes = events.Where(e => e.StartsWith("balungan", StringComparison.Ordinal) || e.StartsWith("peking", StringComparison.Ordinal) || e.StartsWith("bonang", StringComparison.Ordinal) || e.StartsWith("kenong", StringComparison.Ordinal)
+                                      || e.StartsWith("kempul", StringComparison.Ordinal) || e.StartsWith("kendhang", StringComparison.Ordinal) || e is "gong" or "suwukan").ToList();
         Assert.All(notes, n => Assert.True(NoteTriggers.Slendro.ContainsKey(n), n));
-        Assert.Equal(new[] { "kempul_6" }, notes.Where(n => n.StartsWith("kempul")));
+        Assert.Equal(new[] { "kempul_6" }, notes.Where(n => n.StartsWith("kempul", StringComparison.Ordinal)));
         Assert.All(ManyarSewuScore.Timelines.Values.SelectMany(t => t), e => Assert.InRange(e.Time, 0, 178));
         Assert.Equal(192, ManyarSewuScore.Glyphs.Length);
     }

@@ -62,7 +62,7 @@ public class MomentTests
                 if (t >= horizon) break;
                 RunTo(app, start, t + 0.25);
             }
-            Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error"));
+            Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
 
             var matched = new List<double>();
             var apart = new List<string>();

@@ -123,7 +123,7 @@ static class Piece
         RunTo(app, start, end + 0.02);
         AssertHeard(app, course, start, muted, mainStart, volumes);
         Assert.Equal(new System.Numerics.Vector3(1, 1, 0), app.ScaleOf("gendhing"));
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     /// <summary>

@@ -76,22 +76,22 @@ public class PieceControlsTests
             .Where(x => x.o is not null).Select(x => (x.n, r: WorldRect(x.o!))).ToList();
         Assert.True(rects.Count >= 10, string.Join(", ", rects.Select(r => r.n)));
         foreach (var (n, r) in rects)
-            Assert.True(r.x >= 0 && r.Right <= 1280 && r.y >= 0 && r.Bottom <= 285, $"{n} at {r}");
+            Assert.True(r.X >= 0 && r.Right <= 1280 && r.Y >= 0 && r.Bottom <= 285, $"{n} at {r}");
         for (var i = 0; i < rects.Count; i++)
             for (var j = i + 1; j < rects.Count; j++)
                 Assert.False(Overlap(rects[i].r, rects[j].r), $"{rects[i].n} overlaps {rects[j].n}");
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     /// <summary>An object's rectangle on the canvas, from its own and its parents' rectangles.</summary>
     static RectF WorldRect(SceneObject o)
     {
         var r = o.Rect;
-        for (var p = o.Parent; p is not null; p = p.Parent) r = r with { x = r.x + p.Rect.x, y = r.y + p.Rect.y };
+        for (var p = o.Parent; p is not null; p = p.Parent) r = r with { X = r.X + p.Rect.X, Y = r.Y + p.Rect.Y };
         return r;
     }
 
-    static bool Overlap(RectF a, RectF b) => a.x < b.Right && b.x < a.Right && a.y < b.Bottom && b.y < a.Bottom;
+    static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Fact]
     public void The_piece_button_opens_the_list_which_shows_its_top_a_frame_later_and_closes_again()

@@ -195,7 +195,7 @@ public class RecordedPlayTests
         foreach (var o in new[] { "Toggle", "gendhing", "tentang" }) Assert.Equal(Shown, app.ScaleOf(o));
         Assert.Equal(Hidden, app.ScaleOf("list_gendhing"));
         Assert.All(KeyGains(app, keys), g => Assert.Equal(1f, g));
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class RecordedPlayTests
         Assert.Contains(app.Sounds, v => v.Clip == Recordings.ClipName(RecordedScoreTests.GugurGunungPiece));
         RunTo(app, start, RecordedScoreTests.GugurGunungPiece.EndTime + 0.05);
         Assert.All(sounds, x => Assert.Equal(1f, x.Volume));
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
 
         Play(app, "Kebo Giro (Rekaman)");
         app.Advance(2);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gamelan.Pieces;
 using Gamelan.Pieces.Scripted;
 
@@ -103,9 +104,9 @@ public class SlukuBathokScoreTests
             {
                 var beat = 8 * row + b;
                 var g = seleh[2 * row + (b <= 4 ? 0 : 1)];
-                if (b is 3 or 5 or 7) kempul.Add((At(beat), "gkempul", Slot(g).ToString()));
+                if (b is 3 or 5 or 7) kempul.Add((At(beat), "gkempul", Slot(g).ToString(CultureInfo.InvariantCulture)));
                 if (b == 8) kempul.Add((At(beat), "gkempul", row < 3 ? "5" : "6"));
-                if (b % 2 == 0) kenong.Add((At(beat), "kenong", Slot(g).ToString()));
+                if (b % 2 == 0) kenong.Add((At(beat), "kenong", Slot(g).ToString(CultureInfo.InvariantCulture)));
             }
         Assert.Equal(kempul, Strokes(R("gugurGunung_playKempul")));
         Assert.Equal(kenong, Strokes(R("gugurGunung_playKenong")));

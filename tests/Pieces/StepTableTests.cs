@@ -9,7 +9,7 @@ public sealed class TableRunner : StepScript, IEnsemblePlayer
 {
     public Gamelan.Sound.Ensemble Ensemble { get; } = new();
     public readonly List<double> log = new();
-    public static StepTable? Child;
+    internal StepTable? Child;
 
     public void Cells() => FindCells();
     protected override IReadOnlyDictionary<string, StepTable> Routines => new Dictionary<string, StepTable> { ["child"] = Child! };
@@ -106,7 +106,7 @@ public class StepTableTests
     {
         var (app, r) = Stage();
         using var _ = app;
-        TableRunner.Child = StepTable.Read("0 | call note | 1\n1 | call note | end");
+        r.Child = StepTable.Read("0 | call note | 1\n1 | call note | end");
         var t = StepTable.Read("""
             0   | play bonangB[0]                  | 1
             1   | play bonangB[2+1]; cell 3 := !   | real 1

@@ -93,7 +93,7 @@ public class UdanMasPlayTests
         // from the first gongan on the peking part is muted and the parts have the piece's volumes
         AssertHeard(app, course, start, muted: "peking");
         Assert.Equal(0, app.Engine.Mixer.LateStarts);
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class UdanMasPlayTests
         // two gongan, the gong of the second (muted in the kempul scene) included
         AssertHeard(app, new UdanMasCourse(new[] { "1", "2", "1" }), start, muted, until: 72.5);
         Assert.Equal(new[] { "6", "5", "3", "2", "6", "5", "3", "2" }, Cells(app));
-        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error") || l.StartsWith("warning"));
+        Assert.DoesNotContain(app.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("warning", StringComparison.Ordinal));
     }
 
     [Fact]

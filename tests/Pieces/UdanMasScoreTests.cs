@@ -106,7 +106,7 @@ public class UdanMasScoreTests
         Assert.Equal(15, UdanMasScore.Sections.Count);
         foreach (var (name, timeline) in all)
         {
-            var last = name == "buka" ? 8 : name.EndsWith("_Suwuk") ? 33 : 32;
+            var last = name == "buka" ? 8 : name.EndsWith("_Suwuk", StringComparison.Ordinal) ? 33 : 32;
             foreach (var e in timeline)
             {
                 Assert.True(new MG_UdanMas().FindOperation(e.Event) is not null, $"{name}: no operation {e.Event}");

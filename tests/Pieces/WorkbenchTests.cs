@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Gamelan.Pieces;
 using Gamelan.Pieces.Scripted;
@@ -66,7 +67,7 @@ sealed class Workbench : IDisposable
             .ToList();
     }
 
-    public List<(double T, string Slot)> StrikesOn(string list) => Strikes().Where(s => s.Slot.StartsWith(list + "[")).ToList();
+    public List<(double T, string Slot)> StrikesOn(string list) => Strikes().Where(s => s.Slot.StartsWith(list + "[", StringComparison.Ordinal)).ToList();
 
     public void Dispose() => App.Dispose();
 }
@@ -353,7 +354,7 @@ public class WorkbenchPlayTests
         var strikes = wb.Strikes();
         Assert.All(strikes.GroupBy(s => s), g => Assert.Equal(2, g.Count()));
         // the buka's notes 5 6 7 @2 7 @3 7 @2, the gembyang of 5, then the gong with every balungan list on 5
-        Assert.Equal([4, 5, 6, 8, 6, 9, 6, 8, 4, 11, 4, 11], wb.StrikesOn("bonangB").Distinct().Select(s => int.Parse(s.Slot[8..^1])));
+        Assert.Equal([4, 5, 6, 8, 6, 9, 6, 8, 4, 11, 4, 11], wb.StrikesOn("bonangB").Distinct().Select(s => int.Parse(s.Slot[8..^1], CultureInfo.InvariantCulture)));
         Assert.Equal(At(6, "gkempul[5]", "gkempul[5]"), wb.StrikesOn("gkempul"));
         Assert.Equal(At(6, "kenong[4]", "kenong[4]"), wb.StrikesOn("kenong"));
     }

@@ -46,7 +46,7 @@ public class SceneDocumentTests
     [Fact]
     public void Every_script_of_the_app_makes_its_operation_table()
     {
-        var scripts = typeof(menu).Assembly.GetTypes().Where(t => typeof(Script).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null).ToList();
+        var scripts = AppInfo.Scripts.SelectMany(a => a.GetTypes()).Where(t => typeof(Script).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null).ToList();
         Assert.Contains(typeof(Gamelan.Sound.AudioMasterPelog), scripts);
         foreach (var t in scripts)
             Assert.Null(((Script)Activator.CreateInstance(t)!).FindOperation("no such operation"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Gamelan.Platform;
 using Gamelan.Sound;
@@ -9,7 +10,7 @@ public class BankTests
 {
     static string[] Clips(IEnumerable<SoundSource?> sources) => sources.Select(s => s?.Clip?.Name ?? "(none)").ToArray();
 
-    static string[] Names(string pattern, params int[] ns) => ns.Select(n => string.Format(pattern, n)).ToArray();
+    static string[] Names(string pattern, params int[] ns) => ns.Select(n => string.Format(CultureInfo.InvariantCulture, pattern, n)).ToArray();
     static readonly int[] Seven = { 1, 2, 3, 4, 5, 6, 7 };
     static readonly int[] Slendro = { 1, 2, 3, 5, 6 };
 

@@ -155,7 +155,7 @@ public class GridTests
         // the bottom rows are tapped where the scrolled grid shows them
         app.TapCell("SLENTHEM", 15);
         Ui.PlaceScrollContent(app.Engine);
-        Assert.Equal(app.At(StudioApp.Grid).Rect.y, app.At("Canvas/Scroll View - TITLE/Content").Rect.y);
-        Assert.NotEqual(0f, app.At(StudioApp.Grid).Rect.y);
+        Assert.Equal(app.At(StudioApp.Grid).Rect.Y, app.At("Canvas/Scroll View - TITLE/Content").Rect.Y);
+        Assert.NotEqual(0f, app.At(StudioApp.Grid).Rect.Y);
     }
 }

@@ -169,8 +169,8 @@ public class PlaybackTests
             Assert.Equal(cell.Center.X, m.Center.X, 3);
             // the whole tag, scaled as shown, inside the grid's clip and within its column
             var clip = node.Clip!.Value;
-            Assert.True(m.x >= clip.x && m.Right <= clip.Right && m.y >= clip.y, $"column {column}: {m} outside {clip}");
-            Assert.True(m.x >= cell.x && m.Right <= cell.Right, $"column {column}: {m} beyond the cell {cell}");
+            Assert.True(m.X >= clip.X && m.Right <= clip.Right && m.Y >= clip.Y, $"column {column}: {m} outside {clip}");
+            Assert.True(m.X >= cell.X && m.Right <= cell.Right, $"column {column}: {m} beyond the cell {cell}");
         }
         Assert.Equal(before, Ui.Nodes(app.Engine).Single(n => n.Object == marker).Rect);
     }
