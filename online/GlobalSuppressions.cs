@@ -13,9 +13,6 @@ using static Gamelan.Platform.BoundName;
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Online.ChatPanel.day")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Online.ChatPanel.playerName")]
 
-// Global_ChatHandler (online/Global_ChatHandler.cs)
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Online.Global_ChatHandler.sendMessages")]
-
 // Global_ChatPostAndListener (online/Global_ChatPostAndListener.cs)
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Online.Global_ChatPostAndListener.reference")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Online.Global_ChatPostAndListener.roomid")]
@@ -52,11 +49,7 @@ using static Gamelan.Platform.BoundName;
 
 // RoomID_Handler (online/RoomID_Handler.cs)
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~M:Gamelan.Online.RoomID_Handler.saveUsername")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~M:Gamelan.Online.RoomID_Handler.nextGamelan")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~M:Gamelan.Online.RoomID_Handler.backGamelan")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Online.RoomID_Handler.casePlayAs")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~M:Gamelan.Online.RoomID_Handler.creatingRoom")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~M:Gamelan.Online.RoomID_Handler.joiningRoom")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Online.RoomID_Handler.playerHandler")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~F:Gamelan.Online.RoomID_Handler.createRoom")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~F:Gamelan.Online.RoomID_Handler.joinRoom")]
@@ -83,4 +76,3 @@ using static Gamelan.Platform.BoundName;
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~M:Gamelan.Online.RoomID_Handler.changeName")]
 
 // Room_ChatHandler (online/Room_ChatHandler.cs)
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Online.Room_ChatHandler.sendRoomMessages")]

@@ -71,11 +71,6 @@ using static Gamelan.Platform.BoundName;
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~F:Gamelan.Studio.addCounter.counter")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.addCounter.text")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~F:Gamelan.Studio.addCounter.toggle")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.addCounter.balungan")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.addCounter.bonang")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.addCounter.kendhang")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.addCounter.gkempul")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.addCounter.kenong")]
 
 // addScriptByClick (studio/addScriptByClick.cs)
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.addScriptByClick.buttonStudioNewTest")]
@@ -117,11 +112,6 @@ using static Gamelan.Platform.BoundName;
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.buttonStudioNewTest.active")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.buttonStudioNewTest.col")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.buttonStudioNewTest.col2")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.buttonStudioNewTest.balungan")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.buttonStudioNewTest.bonang")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.buttonStudioNewTest.kendhang")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.buttonStudioNewTest.gkempul")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.buttonStudioNewTest.kenong")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~M:Gamelan.Studio.buttonStudioNewTest.addButton")]
 
 // counterTest (studio/counterTest.cs)
@@ -130,11 +120,6 @@ using static Gamelan.Platform.BoundName;
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.counterTest.newSt")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~F:Gamelan.Studio.counterTest.toggle")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.counterTest.tf_ParentName")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Call, Scope = "member", Target = "~M:Gamelan.Studio.counterTest.balungan")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.counterTest.bonangan")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.counterTest.kendhangan")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.counterTest.kempulan")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.counterTest.kenongan")]
 
 // laraspelogslendroToggleScript (studio/laraspelogslendroToggleScript.cs)
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.laraspelogslendroToggleScript.text")]
@@ -142,11 +127,6 @@ using static Gamelan.Platform.BoundName;
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Scene, Scope = "member", Target = "~F:Gamelan.Studio.laraspelogslendroToggleScript.toggle")]
 
 // newSt (studio/newSt.cs)
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.newSt.addArray")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.newSt.delArray")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.newSt.nextPageFunc")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.newSt.prevPageFunc")]
-[assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.newSt.thisPageFunc")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~M:Gamelan.Studio.newSt.loop_tg")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.newSt.audioController")]
 [assembly: SuppressMessage("Naming", "IDE1006", Justification = Vocabulary, Scope = "member", Target = "~F:Gamelan.Studio.newSt.arrayAdder")]
