@@ -319,11 +319,13 @@ public sealed class EtcdBackend : IDatabaseBackend
                 renewed = true;
                 token = null;
             }
-            catch (Exception ex) when (ex is RpcException or ObjectDisposedException && !life.IsCancellationRequested
+            catch (Exception ex) when (ex is RpcException or ObjectDisposedException or OperationCanceledException && !life.IsCancellationRequested
                 && (ex is not RpcException r || Transient(r)) && DateTime.UtcNow.AddMilliseconds(delay) < deadline)
             {
                 // a member away, a leader being elected, or the connection replaced under the call
-                // (a request that times out says nothing of its connection: a busy member is slow)
+                // (a request that times out says nothing of its connection: a busy member is slow);
+                // an attempt whose deadline passes while it awaits the answer may end cancelled
+                // rather than with a deadline status
                 last = ex as RpcException ?? last;
                 retried?.Invoke();
                 await Task.Delay(delay, life.Token).ConfigureAwait(false);
@@ -334,6 +336,10 @@ public sealed class EtcdBackend : IDatabaseBackend
                 throw new OperationCanceledException(life.Token);
             }
             catch (RpcException ex) { throw Failure(ex); }
+            catch (OperationCanceledException) when (!life.IsCancellationRequested)
+            {
+                throw Failure(last ?? new RpcException(new Status(StatusCode.DeadlineExceeded, "no answer in time")));
+            }
         }
     }
 
