@@ -45,8 +45,7 @@ public static class ChatSteps
     public static void ClockAt(this HeadlessApp app, DateTimeOffset at) => app.Engine.Device.Clock = () => at;
 }
 
-[Collection("etcd")]
-public class ChatTests(EtcdFixture etcd)
+public class ChatTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     static HeadlessApp Enter(OnlineRig rig, string name, string button, string room)
     {

@@ -7,8 +7,7 @@ namespace Gamelan.Tests.Online;
 
 /// <summary>Room play across faults of the network and of the database: a presence that lapsed, a
 /// database that stopped and came back, a network that held every packet, a database out of reach.</summary>
-[Collection("etcd")]
-public class OutageTests(EtcdFixture etcd)
+public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     static HeadlessApp Enter(OnlineRig rig, string name, string button, string instrument = "Demung")
     {
@@ -53,14 +52,16 @@ public class OutageTests(EtcdFixture etcd)
     [EtcdFact]
     public void Etcd_stopped_and_started_keeps_both_entries_notes_flow_again_at_once_and_a_note_struck_meanwhile_never_sounds()
     {
-        using var rig = OnlineRig.Create("etcd", etcd, presenceSeconds: 2);
+        // stopped: a member of its own, so that no other test loses its member meanwhile
+        using var own = new EtcdTestServer();
+        using var rig = OnlineRig.Create(own, presenceSeconds: 2);
         var ani = Enter(rig, "Ani", "createRoom");
         var budi = Enter(rig, "Budi", "joinRoom", "Saron");
         rig.Run(2.1);
         rig.Settle();
         int a0 = ani.Sounds.Count, b0 = budi.Sounds.Count;
 
-        var member = etcd.Server.Members[0];
+        var member = own.Members[0];
         member.Stop();
         rig.Settle(1);
         ani.Strike("DM/3");                        // no database to take it: dropped, never late
