@@ -1001,7 +1001,12 @@ public sealed class EtcdBackend : IDatabaseBackend
                 var h = settings.User.Length == 0 ? null : token is { } t ? new Metadata { { "token", t } } : null;
                 leases.LeaseRevoke(new LeaseRevokeRequest { ID = id }, h, DateTime.UtcNow + TimeSpan.FromSeconds(1));
             }
-            catch (RpcException ex) { log?.Warning($"the database's presence lease was not revoked ({ex.StatusCode}); its entries expire in {settings.PresenceSeconds} s"); }
+            // a deadline that passes while the call awaits its answer can end it cancelled
+            catch (Exception ex) when (ex is RpcException or OperationCanceledException)
+            {
+                var why = ex is RpcException rpc ? rpc.StatusCode : StatusCode.DeadlineExceeded;
+                log?.Warning($"the database's presence lease was not revoked ({why}); its entries expire in {settings.PresenceSeconds} s");
+            }
         }
         Abandon();
     }
