@@ -69,6 +69,7 @@ public sealed class EtcdTestDatabase(EtcdTestServer server, int presenceSeconds 
     }
 }
 
+[WaitsInRealTime]
 public class EtcdDatabaseContractTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     [EtcdTheory]
@@ -77,6 +78,7 @@ public class EtcdDatabaseContractTests(EtcdFixture etcd) : IClassFixture<EtcdFix
 }
 
 /// <summary>What only the networked backend has: clients apart, a server that goes away, the role.</summary>
+[WaitsInRealTime]
 public class EtcdDatabaseTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     static EtcdBackend Backend(TestClient c) => (EtcdBackend)c.Db.Backend;
@@ -261,6 +263,7 @@ public class EtcdDatabaseTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 }
 
 /// <summary>The client port over TLS, trusted through the CA file of the settings.</summary>
+[WaitsInRealTime]
 public class EtcdTlsTests
 {
     /// <summary>A certificate authority and a certificate for 127.0.0.1 that it signed, as PEM files.</summary>

@@ -6,6 +6,7 @@ using Gamelan.Tests.Shell;
 
 namespace Gamelan.Tests.Online;
 
+[WaitsInRealTime]
 public class LeavingTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     static HeadlessApp Enter(OnlineRig rig, string name, string button, HttpMessageHandler? http = null, params (string, string)[] settings)

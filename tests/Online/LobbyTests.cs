@@ -5,6 +5,7 @@ using Gamelan.Tests.Shell;
 
 namespace Gamelan.Tests.Online;
 
+[WaitsInRealTime]
 public class LobbyTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     [Fact]

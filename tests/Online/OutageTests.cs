@@ -2,14 +2,14 @@ using System.Diagnostics;
 using Gamelan.Online;
 using Gamelan.Platform;
 using Gamelan.Tests.Database;
+using static Gamelan.Tests.Online.OutageSteps;
 
 namespace Gamelan.Tests.Online;
 
-/// <summary>Room play across faults of the network and of the database: a presence that lapsed, a
-/// database that stopped and came back, a network that held every packet, a database out of reach.</summary>
-public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+/// <summary>Steps of the outage tests.</summary>
+static class OutageSteps
 {
-    static HeadlessApp Enter(OnlineRig rig, string name, string button, string instrument = "Demung")
+    public static HeadlessApp Enter(OnlineRig rig, string name, string button, string instrument = "Demung")
     {
         var app = rig.Lobby(name);
         app.Press(button, "r1", instrument);
@@ -18,12 +18,21 @@ public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
     }
 
     /// <summary>A read of the test's own client that counts a failure (the database still away) as "not yet".</summary>
-    static bool Holds(OnlineRig rig, string path)
+    public static bool Holds(OnlineRig rig, string path)
     {
         try { return rig.Exists(path); }
         catch (Exception ex) when (ex is AggregateException or TimeoutException) { return false; }
     }
+}
 
+// Room play across faults of the network and of the database: a presence that lapsed, a database
+// that stopped and came back, a network that held every packet, a database out of reach. Each fault
+// is a class of its own: their waits are real time, and classes run side by side.
+
+/// <summary>A presence that lapsed.</summary>
+[WaitsInRealTime]
+public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+{
     [Theory]
     [MemoryBackend, EtcdBackend]
     public void A_lapse_alone_in_a_room_keeps_the_room_and_its_chat_and_a_lapse_after_leaving_writes_back_nothing(string backend)
@@ -48,7 +57,12 @@ public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
         rig.Settle();
         Assert.False(rig.Exists("Rooms"));
     }
+}
 
+/// <summary>A database that stopped and came back.</summary>
+[WaitsInRealTime]
+public class DatabaseStoppedTests
+{
     [EtcdFact]
     public void Etcd_stopped_and_started_keeps_both_entries_notes_flow_again_at_once_and_a_note_struck_meanwhile_never_sounds()
     {
@@ -78,7 +92,12 @@ public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
         Assert.True(rig.Exists("Rooms/r1/Players/Ani") && rig.Exists("Rooms/r1/Players/Budi"));
         Assert.Equal(0, ani.Heard("3d", a0) + budi.Heard("3d", b0));
     }
+}
 
+/// <summary>A network that held every packet.</summary>
+[WaitsInRealTime]
+public class HeldNetworkTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+{
     [EtcdFact]
     public void After_a_network_that_held_every_packet_both_entries_are_back_within_5_s_the_room_keeps_its_chat_and_one_who_left_stays_gone()
     {
@@ -108,7 +127,12 @@ public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
         ani.Strike("DM/6");
         Assert.True(rig.Until(() => budi.Heard("6d", b0) == 1, 5));
     }
+}
 
+/// <summary>A database out of reach or refusing the password.</summary>
+[WaitsInRealTime]
+public class UnreachableDatabaseTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+{
     [EtcdTheory]
     [InlineData("refused")]
     [InlineData("unreachable")]

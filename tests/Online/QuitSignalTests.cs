@@ -7,6 +7,7 @@ namespace Gamelan.Tests.Online;
 
 /// <summary>An instance in a room that the system asks to end (a session logging out, Ctrl+C)
 /// leaves the room as its quit button would.</summary>
+[WaitsInRealTime]
 public class QuitSignalTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -4,6 +4,7 @@ using Gamelan.Tests.Database;
 
 namespace Gamelan.Tests.Online;
 
+[WaitsInRealTime]
 public class RelayTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     /// <summary>Two players in one room, past the entering wait: Ani on demung created it, Budi on bonang barung joined.</summary>
