@@ -1,28 +1,8 @@
-using System.Runtime.CompilerServices;
 using Xunit.Abstractions;
 
 [assembly: TestCollectionOrderer("Gamelan.Tests.WaitingClassesFirst", "Gamelan.Tests")]
 
 namespace Gamelan.Tests;
-
-/// <summary>How the test program runs its tests side by side.</summary>
-static class TestRun
-{
-    /// <summary>
-    /// Threads the pool makes at once before it adds them one at a time. The clip bank's and the clip
-    /// measurements' parallel loops hold every pool thread for seconds, and the pool grows by about a
-    /// thread a second: without a floor, the database answers, timers and HTTP replies of the tests
-    /// that run beside them queue behind them (a 0.3 s timeout took 5 s).
-    /// </summary>
-    const int PoolThreads = 64;
-
-    [ModuleInitializer]
-    internal static void Start()
-    {
-        ThreadPool.GetMinThreads(out var workers, out var io);
-        ThreadPool.SetMinThreads(Math.Max(workers, PoolThreads), Math.Max(io, PoolThreads));
-    }
-}
 
 /// <summary>
 /// A test class whose tests spend their time waiting in real time (the answers of a database,
