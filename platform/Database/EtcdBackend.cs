@@ -124,8 +124,33 @@ public sealed class EtcdBackend : IDatabaseBackend
         _ = Task.Delay(AttemptTime).ContinueWith(_ => on.Client.Dispose(), TaskScheduler.Default);
     }
 
-    /// <summary>An answer came: the connection works.</summary>
-    void Heard() => Volatile.Write(ref silences, 0);
+    /// <summary>An answer came: the connection works, and what waits to try again (a request, the
+    /// watch stream) tries now.</summary>
+    void Heard()
+    {
+        Volatile.Write(ref silences, 0);
+        Interlocked.Exchange(ref answered, null)?.TrySetResult();
+    }
+
+    /// <summary>Completed by the next answer; made by the first that waits for one.</summary>
+    TaskCompletionSource? answered;
+
+    /// <summary>Waits <paramref name="ms"/> before trying again, or less once the members answer
+    /// another call of this client (its lease's keep-alive is tried every 200 ms): a member away is
+    /// tried less and less often, one that came back at once. At least <paramref name="least"/>.</summary>
+    async Task Retry(int ms, int least)
+    {
+        await Task.Delay(Math.Min(ms, least), life.Token).ConfigureAwait(false);
+        if (ms <= least) return;
+        var next = Volatile.Read(ref answered);
+        if (next is null)
+        {
+            var mine = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            next = Interlocked.CompareExchange(ref answered, mine, null) ?? mine;
+        }
+        await Task.WhenAny(Task.Delay(ms - least, life.Token), next.Task).ConfigureAwait(false);
+        life.Token.ThrowIfCancellationRequested();
+    }
 
     public string Name => "etcd";
 
@@ -328,7 +353,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                 // rather than with a deadline status
                 last = ex as RpcException ?? last;
                 retried?.Invoke();
-                await Task.Delay(delay, life.Token).ConfigureAwait(false);
+                await Retry(delay, 20).ConfigureAwait(false);
                 delay = Math.Min(delay * 2, 500);
             }
             catch (RpcException ex) when (ex.StatusCode == StatusCode.Cancelled && life.IsCancellationRequested)
@@ -869,7 +894,8 @@ public sealed class EtcdBackend : IDatabaseBackend
                 if (db.life.IsCancellationRequested) return;
                 try
                 {
-                    await Task.Delay(delay, db.life.Token).ConfigureAwait(false);
+                    // so after a restart the stream, and the token the member forgot, are back at once
+                    await db.Retry(delay, 50).ConfigureAwait(false);
                     while (DateTime.UtcNow < heldUntil) await Task.Delay(20, db.life.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) { return; }

@@ -23,6 +23,15 @@ static class OutageSteps
         try { return rig.Exists(path); }
         catch (Exception ex) when (ex is AggregateException or TimeoutException) { return false; }
     }
+
+    /// <summary>A read through the instance's own client that finds the entry; a failure (its client
+    /// not back yet) is "not yet".</summary>
+    public static bool Reads(HeadlessApp app, string path)
+    {
+        var read = app.Engine.Database.Reference(path).GetValueAsync(TimeSpan.FromSeconds(1));
+        try { return read.Wait(TimeSpan.FromSeconds(1.5)) && read.Result.Exists; }
+        catch (AggregateException) { return false; }
+    }
 }
 
 // Room play across faults of the network and of the database: a presence that lapsed, a database
@@ -82,7 +91,12 @@ public class DatabaseStoppedTests
         rig.Settle(1.5);
         member.Restart();
         var back = Stopwatch.StartNew();
-        Assert.True(rig.Until(() => Holds(rig, "Rooms/r1/Players/Ani") && Holds(rig, "Rooms/r1/Players/Budi"), 5));
+        string[] entries = ["Rooms/r1/Players/Ani", "Rooms/r1/Players/Budi"];
+        Assert.True(rig.Until(() => entries.All(e => Holds(rig, e)), 5));
+        // the notes are struck once both players' own clients are back too: a note that lands before the
+        // other player's client has reached the member again is one made while that player was cut off
+        Assert.True(rig.Until(() => entries.All(e => Reads(ani, e) && Reads(budi, e)), 5 - back.Elapsed.TotalSeconds),
+            $"the players' clients were not back within 5 s of etcd answering again ({back.Elapsed.TotalSeconds:0.0} s)");
         ani.Strike("DM/5");
         budi.Strike("SR/2");
         Assert.True(rig.Until(() => budi.Heard("5d", b0) == 1 && ani.Heard("2s", a0) == 1, 5 - back.Elapsed.TotalSeconds),
