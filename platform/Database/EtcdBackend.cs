@@ -124,8 +124,8 @@ public sealed class EtcdBackend : IDatabaseBackend
         _ = Task.Delay(AttemptTime).ContinueWith(_ => on.Client.Dispose(), TaskScheduler.Default);
     }
 
-    /// <summary>An answer came: the connection works, and what waits to try again (a request, the
-    /// watch stream) tries now.</summary>
+    /// <summary>An answer came: the connection works, and a watch stream waiting to be opened again
+    /// is opened now.</summary>
     void Heard()
     {
         Volatile.Write(ref silences, 0);
@@ -137,7 +137,9 @@ public sealed class EtcdBackend : IDatabaseBackend
 
     /// <summary>Waits <paramref name="ms"/> before trying again, or less once the members answer
     /// another call of this client (its lease's keep-alive is tried every 200 ms): a member away is
-    /// tried less and less often, one that came back at once. At least <paramref name="least"/>.</summary>
+    /// tried less and less often, one that came back at once. At least <paramref name="least"/>.
+    /// (Requests keep their own short backoff: woken too, every client's queued requests met a member
+    /// that came back at one moment, and the room's notes flowed again later, not sooner.)</summary>
     async Task Retry(int ms, int least)
     {
         await Task.Delay(Math.Min(ms, least), life.Token).ConfigureAwait(false);
@@ -289,6 +291,14 @@ public sealed class EtcdBackend : IDatabaseBackend
         finally { lock (authGate) authenticating = null; }
     }
 
+    /// <summary>The token these headers carried was refused: it is renewed, unless another call has
+    /// renewed it meanwhile (a request sent with the old token before the member came back answers
+    /// after the new one came; throwing the new one away would check the password once more).</summary>
+    void TokenRefused(Metadata? used)
+    {
+        if (used?.GetValue("token") is { } old) Interlocked.CompareExchange(ref token, null, old);
+    }
+
     static bool TokenProblem(RpcException ex) =>
         ex.StatusCode == StatusCode.Unauthenticated || ex.Status.Detail.Contains("invalid auth token", StringComparison.Ordinal);
 
@@ -322,10 +332,11 @@ public sealed class EtcdBackend : IDatabaseBackend
             life.Token.ThrowIfCancellationRequested();
             var now = DateTime.UtcNow;
             var attempt = now + AttemptTime < deadline ? now + AttemptTime : deadline;
+            Metadata? h = null;
             try
             {
                 if (attempt <= now) throw last ?? new RpcException(new Status(StatusCode.DeadlineExceeded, "no time left to send the request"));
-                var h = await Headers(attempt).ConfigureAwait(false);
+                h = await Headers(attempt).ConfigureAwait(false);
                 var answer = await rpc(h, attempt, life.Token).ResponseAsync.ConfigureAwait(false);
                 Heard();
                 revisions.Saw(answer switch
@@ -342,7 +353,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             catch (RpcException ex) when (TokenProblem(ex) && !renewed && settings.User.Length > 0)
             {
                 renewed = true;
-                token = null;
+                TokenRefused(h);
             }
             catch (Exception ex) when (ex is RpcException or ObjectDisposedException or OperationCanceledException && !life.IsCancellationRequested
                 && (ex is not RpcException r || Transient(r)) && DateTime.UtcNow.AddMilliseconds(delay) < deadline)
@@ -353,7 +364,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                 // rather than with a deadline status
                 last = ex as RpcException ?? last;
                 retried?.Invoke();
-                await Retry(delay, 20).ConfigureAwait(false);
+                await Task.Delay(delay, life.Token).ConfigureAwait(false);
                 delay = Math.Min(delay * 2, 500);
             }
             catch (RpcException ex) when (ex.StatusCode == StatusCode.Cancelled && life.IsCancellationRequested)
@@ -657,10 +668,11 @@ public sealed class EtcdBackend : IDatabaseBackend
         {
             using var stream = CancellationTokenSource.CreateLinkedTokenSource(life.Token);
             Channel? on = null;
+            Metadata? h = null;
             try
             {
                 stream.CancelAfter(StreamSilence);
-                var h = await Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
+                h = await Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
                 on = channel;
                 using var call = on.Leases.LeaseKeepAlive(h, cancellationToken: stream.Token);
                 while (true)
@@ -690,7 +702,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             {
                 if (stream.IsCancellationRequested && on is not null) Silent(on);
                 // whatever broke the stream or kept it silent, it is opened again
-                if (ex is RpcException rpc && TokenProblem(rpc)) token = null;
+                if (ex is RpcException rpc && TokenProblem(rpc)) TokenRefused(h);
             }
             try { await Task.Delay(200, life.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) { return; }
@@ -840,6 +852,9 @@ public sealed class EtcdBackend : IDatabaseBackend
             catch (Exception) { /* the stream is gone, and the watch with it */ }
         }
 
+        /// <summary>The headers the open stream was opened with.</summary>
+        Metadata? sentWith;
+
         /// <summary>When the open stream last said anything (ticks of Environment.TickCount64).</summary>
         long heard;
 
@@ -852,11 +867,13 @@ public sealed class EtcdBackend : IDatabaseBackend
                 Channel? on = null;
                 using var alive = CancellationTokenSource.CreateLinkedTokenSource(db.life.Token);
                 Task? watchdog = null;
+                Metadata? h = null;
                 try
                 {
-                    var h = await db.Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
+                    h = await db.Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
                     on = db.channel;
                     s = on.Watch.Watch(h, cancellationToken: alive.Token);
+                    sentWith = h;
                     Volatile.Write(ref heard, Environment.TickCount64);
                     watchdog = Watchdog(s, alive, on);
                     stream = s;
@@ -876,7 +893,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                 catch (Exception ex) when (!db.life.IsCancellationRequested)
                 {
                     // whatever broke the stream or kept it silent, it is opened again
-                    if (ex is RpcException rpc && TokenProblem(rpc)) db.token = null;
+                    if (ex is RpcException rpc && TokenProblem(rpc)) db.TokenRefused(h);
                 }
                 finally
                 {
@@ -963,7 +980,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             {
                 // a member that restarted no longer knows the stream's token (and answers with no
                 // watch id): open the stream again with a new one; every watch resumes
-                db.token = null;
+                db.TokenRefused(sentWith);
                 if (w is not null) w.SentOn = null;
                 Break(TimeSpan.Zero);
                 return;
