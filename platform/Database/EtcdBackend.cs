@@ -124,8 +124,35 @@ public sealed class EtcdBackend : IDatabaseBackend
         _ = Task.Delay(AttemptTime).ContinueWith(_ => on.Client.Dispose(), TaskScheduler.Default);
     }
 
-    /// <summary>An answer came: the connection works.</summary>
-    void Heard() => Volatile.Write(ref silences, 0);
+    /// <summary>An answer came: the connection works, and a watch stream waiting to be opened again
+    /// is opened now.</summary>
+    void Heard()
+    {
+        Volatile.Write(ref silences, 0);
+        Interlocked.Exchange(ref answered, null)?.TrySetResult();
+    }
+
+    /// <summary>Completed by the next answer; made by the first that waits for one.</summary>
+    TaskCompletionSource? answered;
+
+    /// <summary>Waits <paramref name="ms"/> before trying again, or less once the members answer
+    /// another call of this client (its lease's keep-alive is tried every 200 ms): a member away is
+    /// tried less and less often, one that came back at once. At least <paramref name="least"/>.
+    /// (Requests keep their own short backoff: woken too, every client's queued requests met a member
+    /// that came back at one moment, and the room's notes flowed again later, not sooner.)</summary>
+    async Task Retry(int ms, int least)
+    {
+        await Task.Delay(Math.Min(ms, least), life.Token).ConfigureAwait(false);
+        if (ms <= least) return;
+        var next = Volatile.Read(ref answered);
+        if (next is null)
+        {
+            var mine = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            next = Interlocked.CompareExchange(ref answered, mine, null) ?? mine;
+        }
+        await Task.WhenAny(Task.Delay(ms - least, life.Token), next.Task).ConfigureAwait(false);
+        life.Token.ThrowIfCancellationRequested();
+    }
 
     public string Name => "etcd";
 
@@ -266,6 +293,14 @@ public sealed class EtcdBackend : IDatabaseBackend
         finally { lock (authGate) authenticating = null; }
     }
 
+    /// <summary>The token these headers carried was refused: it is renewed, unless another call has
+    /// renewed it meanwhile (a request sent with the old token before the member came back answers
+    /// after the new one came; throwing the new one away would check the password once more).</summary>
+    void TokenRefused(Metadata? used)
+    {
+        if (used?.GetValue("token") is { } old) Interlocked.CompareExchange(ref token, null, old);
+    }
+
     static bool TokenProblem(RpcException ex) =>
         ex.StatusCode == StatusCode.Unauthenticated || ex.Status.Detail.Contains("invalid auth token", StringComparison.Ordinal);
 
@@ -299,10 +334,11 @@ public sealed class EtcdBackend : IDatabaseBackend
             life.Token.ThrowIfCancellationRequested();
             var now = DateTime.UtcNow;
             var attempt = now + AttemptTime < deadline ? now + AttemptTime : deadline;
+            Metadata? h = null;
             try
             {
                 if (attempt <= now) throw last ?? new RpcException(new Status(StatusCode.DeadlineExceeded, "no time left to send the request"));
-                var h = await Headers(attempt).ConfigureAwait(false);
+                h = await Headers(attempt).ConfigureAwait(false);
                 var answer = await rpc(h, attempt, life.Token).ResponseAsync.ConfigureAwait(false);
                 Heard();
                 revisions.Saw(answer switch
@@ -319,13 +355,15 @@ public sealed class EtcdBackend : IDatabaseBackend
             catch (RpcException ex) when (TokenProblem(ex) && !renewed && settings.User.Length > 0)
             {
                 renewed = true;
-                token = null;
+                TokenRefused(h);
             }
-            catch (Exception ex) when (ex is RpcException or ObjectDisposedException && !life.IsCancellationRequested
+            catch (Exception ex) when (ex is RpcException or ObjectDisposedException or OperationCanceledException && !life.IsCancellationRequested
                 && (ex is not RpcException r || Transient(r)) && DateTime.UtcNow.AddMilliseconds(delay) < deadline)
             {
                 // a member away, a leader being elected, or the connection replaced under the call
-                // (a request that times out says nothing of its connection: a busy member is slow)
+                // (a request that times out says nothing of its connection: a busy member is slow);
+                // an attempt whose deadline passes while it awaits the answer may end cancelled
+                // rather than with a deadline status
                 last = ex as RpcException ?? last;
                 retried?.Invoke();
                 await Task.Delay(delay, life.Token).ConfigureAwait(false);
@@ -336,6 +374,10 @@ public sealed class EtcdBackend : IDatabaseBackend
                 throw new OperationCanceledException(life.Token);
             }
             catch (RpcException ex) { throw Failure(ex); }
+            catch (OperationCanceledException) when (!life.IsCancellationRequested)
+            {
+                throw Failure(last ?? new RpcException(new Status(StatusCode.DeadlineExceeded, "no answer in time")));
+            }
         }
     }
 
@@ -628,10 +670,11 @@ public sealed class EtcdBackend : IDatabaseBackend
         {
             using var stream = CancellationTokenSource.CreateLinkedTokenSource(life.Token);
             Channel? on = null;
+            Metadata? h = null;
             try
             {
                 stream.CancelAfter(StreamSilence);
-                var h = await Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
+                h = await Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
                 on = channel;
                 using var call = on.Leases.LeaseKeepAlive(h, cancellationToken: stream.Token);
                 while (true)
@@ -661,7 +704,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             {
                 if (stream.IsCancellationRequested && on is not null) Silent(on);
                 // whatever broke the stream or kept it silent, it is opened again
-                if (ex is RpcException rpc && TokenProblem(rpc)) token = null;
+                if (ex is RpcException rpc && TokenProblem(rpc)) TokenRefused(h);
             }
             try { await Task.Delay(200, life.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) { return; }
@@ -811,6 +854,9 @@ public sealed class EtcdBackend : IDatabaseBackend
             catch (Exception) { /* the stream is gone, and the watch with it */ }
         }
 
+        /// <summary>The headers the open stream was opened with.</summary>
+        Metadata? sentWith;
+
         /// <summary>When the open stream last said anything (ticks of Environment.TickCount64).</summary>
         long heard;
 
@@ -823,11 +869,13 @@ public sealed class EtcdBackend : IDatabaseBackend
                 Channel? on = null;
                 using var alive = CancellationTokenSource.CreateLinkedTokenSource(db.life.Token);
                 Task? watchdog = null;
+                Metadata? h = null;
                 try
                 {
-                    var h = await db.Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
+                    h = await db.Headers(DateTime.UtcNow + AttemptTime).ConfigureAwait(false);
                     on = db.channel;
                     s = on.Watch.Watch(h, cancellationToken: alive.Token);
+                    sentWith = h;
                     Volatile.Write(ref heard, Environment.TickCount64);
                     watchdog = Watchdog(s, alive, on);
                     stream = s;
@@ -847,7 +895,7 @@ public sealed class EtcdBackend : IDatabaseBackend
                 catch (Exception ex) when (!db.life.IsCancellationRequested)
                 {
                     // whatever broke the stream or kept it silent, it is opened again
-                    if (ex is RpcException rpc && TokenProblem(rpc)) db.token = null;
+                    if (ex is RpcException rpc && TokenProblem(rpc)) db.TokenRefused(h);
                 }
                 finally
                 {
@@ -865,7 +913,8 @@ public sealed class EtcdBackend : IDatabaseBackend
                 if (db.life.IsCancellationRequested) return;
                 try
                 {
-                    await Task.Delay(delay, db.life.Token).ConfigureAwait(false);
+                    // so after a restart the stream, and the token the member forgot, are back at once
+                    await db.Retry(delay, 50).ConfigureAwait(false);
                     while (DateTime.UtcNow < heldUntil) await Task.Delay(20, db.life.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) { return; }
@@ -933,7 +982,7 @@ public sealed class EtcdBackend : IDatabaseBackend
             {
                 // a member that restarted no longer knows the stream's token (and answers with no
                 // watch id): open the stream again with a new one; every watch resumes
-                db.token = null;
+                db.TokenRefused(sentWith);
                 if (w is not null) w.SentOn = null;
                 Break(TimeSpan.Zero);
                 return;
@@ -997,7 +1046,12 @@ public sealed class EtcdBackend : IDatabaseBackend
                 var h = settings.User.Length == 0 ? null : token is { } t ? new Metadata { { "token", t } } : null;
                 LeaseClient.LeaseRevoke(new LeaseRevokeRequest { ID = id }, h, DateTime.UtcNow + TimeSpan.FromSeconds(1));
             }
-            catch (RpcException ex) { log?.Warning($"the database's presence lease was not revoked ({ex.StatusCode}); its entries expire in {settings.PresenceSeconds} s"); }
+            // a deadline that passes while the call awaits its answer can end it cancelled
+            catch (Exception ex) when (ex is RpcException or OperationCanceledException)
+            {
+                var why = ex is RpcException rpc ? rpc.StatusCode : StatusCode.DeadlineExceeded;
+                log?.Warning($"the database's presence lease was not revoked ({why}); its entries expire in {settings.PresenceSeconds} s");
+            }
         }
         Abandon();
     }

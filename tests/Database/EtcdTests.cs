@@ -14,16 +14,27 @@ public sealed class EtcdTheoryAttribute : TheoryAttribute
     public EtcdTheoryAttribute() { if (EtcdProcess.Binary is null) Skip = EtcdProcess.MissingReason; }
 }
 
-/// <summary>One etcd for every etcd test of the run (they run one after another: one restarts it).</summary>
-public sealed class EtcdFixture : IDisposable
+/// <summary>
+/// The etcd member that the etcd tests of the run share, started by the first that asks for it and
+/// stopped when the test program ends. Each test works in a namespace of its own below the app's
+/// prefix, so they run side by side; a test that stops, restarts or compacts a member starts one of
+/// its own.
+/// </summary>
+public sealed class EtcdFixture
 {
-    readonly Lazy<EtcdTestServer> server = new(() => new EtcdTestServer());
-    public EtcdTestServer Server => server.Value;
-    public void Dispose() { if (server.IsValueCreated) server.Value.Dispose(); }
-}
+    // every client of every test authenticates here, many at once: at etcd's default bcrypt cost
+    // each check of the password takes the member tens of milliseconds of CPU
+    const int BcryptCost = 4;
 
-[CollectionDefinition("etcd", DisableParallelization = true)]
-public sealed class EtcdCollection : ICollectionFixture<EtcdFixture> { }
+    static readonly Lazy<EtcdTestServer> shared = new(() =>
+    {
+        var server = new EtcdTestServer(bcryptCost: BcryptCost);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+        return server;
+    });
+
+    public EtcdTestServer Server => shared.Value;
+}
 
 public sealed class EtcdTestDatabase(EtcdTestServer server, int presenceSeconds = 10) : ITestDatabase
 {
@@ -59,8 +70,8 @@ public sealed class EtcdTestDatabase(EtcdTestServer server, int presenceSeconds 
     }
 }
 
-[Collection("etcd")]
-public class EtcdDatabaseContractTests(EtcdFixture etcd)
+[WaitsInRealTime]
+public class EtcdDatabaseContractTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     [EtcdTheory]
     [MemberData(nameof(ContractCases.Names), MemberType = typeof(ContractCases))]
@@ -68,8 +79,8 @@ public class EtcdDatabaseContractTests(EtcdFixture etcd)
 }
 
 /// <summary>What only the networked backend has: clients apart, a server that goes away, the role.</summary>
-[Collection("etcd")]
-public class EtcdDatabaseTests(EtcdFixture etcd)
+[WaitsInRealTime]
+public class EtcdDatabaseTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     static EtcdBackend Backend(TestClient c) => (EtcdBackend)c.Db.Backend;
 
@@ -122,7 +133,9 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
     [EtcdFact]
     public async Task A_restart_of_etcd_mid_watch_loses_no_event_and_doubles_none()
     {
-        using var s = new Space(new EtcdTestDatabase(etcd.Server));
+        // restarted: a member of its own, so that no other test loses its member meanwhile
+        using var own = new EtcdTestServer();
+        using var s = new Space(new EtcdTestDatabase(own));
         var writer = s.Client();
         var member = s.Client();
         var heard = new Heard<ValueEvent>();
@@ -134,7 +147,7 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
         await writer.At("Rooms/r/Room Chat").Push().Child("text").SetValueAsync("sebelum");
         await s.Until(() => heard.Count == 3 && chat.Count == 1, "the writes before the restart");
 
-        etcd.Server.Members[0].Restart();
+        own.Members[0].Restart();
         // written as soon as the server is back, before the member's watch has found it again
         await writer.At("Rooms/r/Audios/DM").SetValueAsync("2");
         await writer.At("Rooms/r/Audios/DM").SetValueAsync("");
@@ -150,7 +163,9 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
     [EtcdFact]
     public async Task A_watch_that_missed_compacted_revisions_reads_again_and_delivers_the_difference()
     {
-        using var s = new Space(new EtcdTestDatabase(etcd.Server));
+        // compacted: a member of its own, whose history no other test's watch needs
+        using var own = new EtcdTestServer();
+        using var s = new Space(new EtcdTestDatabase(own));
         var writer = s.Client();
         var member = s.Client();
         var heard = new Heard<ValueEvent>();
@@ -168,7 +183,7 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
         var first = writer.At("Rooms/r/Room Chat").Push();
         await first.Child("text").SetValueAsync("satu");
         await writer.At("Rooms/r/Room Chat").Push().Child("text").SetValueAsync("dua");
-        etcd.Server.Compact();
+        own.Compact();
 
         await s.Until(() => heard.Count == 3 && chat.Count == 2, "the difference", 10000);
         await s.Settle();
@@ -249,7 +264,7 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
 }
 
 /// <summary>The client port over TLS, trusted through the CA file of the settings.</summary>
-[Collection("etcd")]
+[WaitsInRealTime]
 public class EtcdTlsTests
 {
     /// <summary>A certificate authority and a certificate for 127.0.0.1 that it signed, as PEM files.</summary>

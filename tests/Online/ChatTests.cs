@@ -45,10 +45,10 @@ public static class ChatSteps
     public static void ClockAt(this HeadlessApp app, DateTimeOffset at) => app.Engine.Device.Clock = () => at;
 }
 
-[Collection("etcd")]
-public class ChatTests(EtcdFixture etcd)
+[WaitsInRealTime]
+public class ChatTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
-    static HeadlessApp Enter(OnlineRig rig, string name, string button, string room)
+    internal static HeadlessApp Enter(OnlineRig rig, string name, string button, string room)
     {
         var app = rig.Lobby(name);
         app.Press(button, room);
@@ -95,6 +95,8 @@ public class ChatTests(EtcdFixture etcd)
         Assert.True(rig.Until(() => budi.Lines(ChatSteps.Room).Count == 1));
         ani.Say("dua", room: true);
         cici.Say("di r2", room: true);
+        // written once "dua" is there: two writers' lines that race have no order of their own
+        Assert.True(rig.Until(() => budi.Lines(ChatSteps.Room).Count == 2));
         budi.Say("tiga", room: true);
         Assert.True(rig.Until(() => ani.Lines(ChatSteps.Room).Count == 3 && budi.Lines(ChatSteps.Room).Count == 3 && cici.Lines(ChatSteps.Room).Count == 1));
         var r1 = new[] { "Ani: satu", "Ani: dua", "Budi: tiga" };
@@ -381,14 +383,20 @@ public class ChatTests(EtcdFixture etcd)
     [InlineData("biasa saja", "biasa saja")]
     public void A_peers_control_characters_show_as_nothing_but_line_breaks_and_blanks(string sent, string shown) =>
         Assert.Equal(shown, Global_ChatPostAndListener.Shown(sent));
+}
 
+/// <summary>The chats' listeners across scenes and rooms: a class of its own, as its three room
+/// entries wait in real time while the other chat tests run.</summary>
+[WaitsInRealTime]
+public class ChatListenerTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+{
     [Theory]
     [MemoryBackend, EtcdBackend]
     public void The_chat_listeners_go_with_their_panels_and_a_later_room_shows_only_its_own_chat(string backend)
     {
         using var rig = OnlineRig.Create(backend, etcd);
-        var app = Enter(rig, "Ani", "createRoom", "r1");
-        var other = Enter(rig, "Budi", "joinRoom", "r1");
+        var app = ChatTests.Enter(rig, "Ani", "createRoom", "r1");
+        var other = ChatTests.Enter(rig, "Budi", "joinRoom", "r1");
         static bool Chat(DatabaseListener l) => l.Reference.Path is "messages" || l.Reference.Path.EndsWith("/Room Chat", StringComparison.Ordinal);
         Assert.Equal(2, app.Engine.Database.Listeners().Count(Chat));
         app.Say("di r1", room: true);

@@ -6,8 +6,8 @@ using Gamelan.Tests.Shell;
 
 namespace Gamelan.Tests.Online;
 
-[Collection("etcd")]
-public class LeavingTests(EtcdFixture etcd)
+[WaitsInRealTime]
+public class LeavingTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     static HeadlessApp Enter(OnlineRig rig, string name, string button, HttpMessageHandler? http = null, params (string, string)[] settings)
     {

@@ -5,8 +5,8 @@ using Gamelan.Tests.Shell;
 
 namespace Gamelan.Tests.Online;
 
-[Collection("etcd")]
-public class LobbyTests(EtcdFixture etcd)
+[WaitsInRealTime]
+public class LobbyTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     [Fact]
     public void A_first_visit_asks_for_a_name_and_the_lobby_shows_once_it_is_saved()

@@ -42,13 +42,19 @@ public sealed class OnlineRig : IDisposable
                 var tree = new MemoryTree();
                 return new OnlineRig(_ => tree.Connect(), new CloudDatabase(tree.Connect(), _ => { }), null);
             case "etcd":
-                var server = (etcd ?? throw new ArgumentNullException(nameof(etcd))).Server;
-                var settings = server.Settings($"online{Interlocked.Increment(ref spaces)}-{Environment.ProcessId}", presenceSeconds);
-                var theirs = apps?.Invoke(settings) ?? settings;
-                return new OnlineRig(log => new EtcdBackend(theirs, log), new CloudDatabase(new EtcdBackend(settings), _ => { }), null, server);
+                return Create((etcd ?? throw new ArgumentNullException(nameof(etcd))).Server, presenceSeconds, apps);
             default:
                 throw new ArgumentException($"no backend {backend}");
         }
+    }
+
+    /// <summary>As <see cref="Create(string, EtcdFixture?, int, Func{DatabaseSettings, DatabaseSettings}?)"/>
+    /// on etcd, in a fresh namespace of the given server (one of the test's own, where it stops it).</summary>
+    public static OnlineRig Create(EtcdTestServer server, int presenceSeconds = 3, Func<DatabaseSettings, DatabaseSettings>? apps = null)
+    {
+        var settings = server.Settings($"online{Interlocked.Increment(ref spaces)}-{Environment.ProcessId}", presenceSeconds);
+        var theirs = apps?.Invoke(settings) ?? settings;
+        return new OnlineRig(log => new EtcdBackend(theirs, log), new CloudDatabase(new EtcdBackend(settings), _ => { }), null, server);
     }
 
     public bool IsEtcd(HeadlessApp app) => app.Engine.Database.Backend is EtcdBackend;

@@ -2,15 +2,14 @@ using System.Diagnostics;
 using Gamelan.Online;
 using Gamelan.Platform;
 using Gamelan.Tests.Database;
+using static Gamelan.Tests.Online.OutageSteps;
 
 namespace Gamelan.Tests.Online;
 
-/// <summary>Room play across faults of the network and of the database: a presence that lapsed, a
-/// database that stopped and came back, a network that held every packet, a database out of reach.</summary>
-[Collection("etcd")]
-public class OutageTests(EtcdFixture etcd)
+/// <summary>Steps of the outage tests.</summary>
+static class OutageSteps
 {
-    static HeadlessApp Enter(OnlineRig rig, string name, string button, string instrument = "Demung")
+    public static HeadlessApp Enter(OnlineRig rig, string name, string button, string instrument = "Demung")
     {
         var app = rig.Lobby(name);
         app.Press(button, "r1", instrument);
@@ -19,12 +18,30 @@ public class OutageTests(EtcdFixture etcd)
     }
 
     /// <summary>A read of the test's own client that counts a failure (the database still away) as "not yet".</summary>
-    static bool Holds(OnlineRig rig, string path)
+    public static bool Holds(OnlineRig rig, string path)
     {
         try { return rig.Exists(path); }
         catch (Exception ex) when (ex is AggregateException or TimeoutException) { return false; }
     }
 
+    /// <summary>A read through the instance's own client that finds the entry; a failure (its client
+    /// not back yet) is "not yet".</summary>
+    public static bool Reads(HeadlessApp app, string path)
+    {
+        var read = app.Engine.Database.Reference(path).GetValueAsync(TimeSpan.FromSeconds(1));
+        try { return read.Wait(TimeSpan.FromSeconds(1.5)) && read.Result.Exists; }
+        catch (AggregateException) { return false; }
+    }
+}
+
+// Room play across faults of the network and of the database: a presence that lapsed, a database
+// that stopped and came back, a network that held every packet, a database out of reach. Each fault
+// is a class of its own: their waits are real time, and classes run side by side.
+
+/// <summary>A presence that lapsed.</summary>
+[WaitsInRealTime]
+public class OutageTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+{
     [Theory]
     [MemoryBackend, EtcdBackend]
     public void A_lapse_alone_in_a_room_keeps_the_room_and_its_chat_and_a_lapse_after_leaving_writes_back_nothing(string backend)
@@ -49,25 +66,37 @@ public class OutageTests(EtcdFixture etcd)
         rig.Settle();
         Assert.False(rig.Exists("Rooms"));
     }
+}
 
+/// <summary>A database that stopped and came back.</summary>
+[WaitsInRealTime]
+public class DatabaseStoppedTests
+{
     [EtcdFact]
     public void Etcd_stopped_and_started_keeps_both_entries_notes_flow_again_at_once_and_a_note_struck_meanwhile_never_sounds()
     {
-        using var rig = OnlineRig.Create("etcd", etcd, presenceSeconds: 2);
+        // stopped: a member of its own, so that no other test loses its member meanwhile
+        using var own = new EtcdTestServer();
+        using var rig = OnlineRig.Create(own, presenceSeconds: 2);
         var ani = Enter(rig, "Ani", "createRoom");
         var budi = Enter(rig, "Budi", "joinRoom", "Saron");
         rig.Run(2.1);
         rig.Settle();
         int a0 = ani.Sounds.Count, b0 = budi.Sounds.Count;
 
-        var member = etcd.Server.Members[0];
+        var member = own.Members[0];
         member.Stop();
         rig.Settle(1);
         ani.Strike("DM/3");                        // no database to take it: dropped, never late
         rig.Settle(1.5);
         member.Restart();
         var back = Stopwatch.StartNew();
-        Assert.True(rig.Until(() => Holds(rig, "Rooms/r1/Players/Ani") && Holds(rig, "Rooms/r1/Players/Budi"), 5));
+        string[] entries = ["Rooms/r1/Players/Ani", "Rooms/r1/Players/Budi"];
+        Assert.True(rig.Until(() => entries.All(e => Holds(rig, e)), 5));
+        // the notes are struck once both players' own clients are back too: a note that lands before the
+        // other player's client has reached the member again is one made while that player was cut off
+        Assert.True(rig.Until(() => entries.All(e => Reads(ani, e) && Reads(budi, e)), 5 - back.Elapsed.TotalSeconds),
+            $"the players' clients were not back within 5 s of etcd answering again ({back.Elapsed.TotalSeconds:0.0} s)");
         ani.Strike("DM/5");
         budi.Strike("SR/2");
         Assert.True(rig.Until(() => budi.Heard("5d", b0) == 1 && ani.Heard("2s", a0) == 1, 5 - back.Elapsed.TotalSeconds),
@@ -77,7 +106,12 @@ public class OutageTests(EtcdFixture etcd)
         Assert.True(rig.Exists("Rooms/r1/Players/Ani") && rig.Exists("Rooms/r1/Players/Budi"));
         Assert.Equal(0, ani.Heard("3d", a0) + budi.Heard("3d", b0));
     }
+}
 
+/// <summary>A network that held every packet.</summary>
+[WaitsInRealTime]
+public class HeldNetworkTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+{
     [EtcdFact]
     public void After_a_network_that_held_every_packet_both_entries_are_back_within_5_s_the_room_keeps_its_chat_and_one_who_left_stays_gone()
     {
@@ -107,7 +141,12 @@ public class OutageTests(EtcdFixture etcd)
         ani.Strike("DM/6");
         Assert.True(rig.Until(() => budi.Heard("6d", b0) == 1, 5));
     }
+}
 
+/// <summary>A database out of reach or refusing the password.</summary>
+[WaitsInRealTime]
+public class UnreachableDatabaseTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
+{
     [EtcdTheory]
     [InlineData("refused")]
     [InlineData("unreachable")]

@@ -7,8 +7,8 @@ namespace Gamelan.Tests.Online;
 
 /// <summary>An instance in a room that the system asks to end (a session logging out, Ctrl+C)
 /// leaves the room as its quit button would.</summary>
-[Collection("etcd")]
-public class QuitSignalTests(EtcdFixture etcd)
+[WaitsInRealTime]
+public class QuitSignalTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int Kill(int pid, int signal);

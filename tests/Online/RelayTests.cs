@@ -4,8 +4,8 @@ using Gamelan.Tests.Database;
 
 namespace Gamelan.Tests.Online;
 
-[Collection("etcd")]
-public class RelayTests(EtcdFixture etcd)
+[WaitsInRealTime]
+public class RelayTests(EtcdFixture etcd) : IClassFixture<EtcdFixture>
 {
     /// <summary>Two players in one room, past the entering wait: Ani on demung created it, Budi on bonang barung joined.</summary>
     static (HeadlessApp ani, HeadlessApp budi) Room(OnlineRig rig)

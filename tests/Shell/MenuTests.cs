@@ -57,11 +57,11 @@ public class MenuTests
         Assert.Equal("30", Num.Format(0.3f * 100f));
         using var app = ShellApp.Create().StartMenu();
         app.Engine.Scenes.ObjectsPerFrame = 1;
-        app.Tap("btnKendhang");
-        app.Frame();                            // the one frame before the load begins
+        app.Tap("btnKendhang");                 // the load begins in the next frame
         var labels = new List<string>();
-        // the document is read on a worker thread, which a busy test run may start late: bound the wait
-        // by wall time, not by a count of frames
+        // the document is read on a worker thread, which a busy test run may start late or which may be
+        // done before the next frame: bound the wait by wall time, not by a count of frames, and take the
+        // label from the frame the load begins in
         var wall = System.Diagnostics.Stopwatch.StartNew();
         while (app.Engine.Scenes.ActiveSceneName == "menu" && wall.Elapsed < TimeSpan.FromSeconds(60))
         {

@@ -8,7 +8,6 @@ namespace Gamelan.Tests.Sound;
 public static class RenderedClips
 {
     static readonly Lazy<ClipSynth> synth = new(() => new ClipSynth(SoundTables.Load(SoundTables.FindContentRoot())));
-    static readonly Dictionary<string, double> measured = new();
 
     public static ClipSynth Synth => synth.Value;
 
@@ -23,13 +22,23 @@ public static class RenderedClips
     public static ClipSpec Spec(string name) => ClipCatalog.All.Single(s => s.Name == name);
 
     /// <summary>The measured fundamental of a pitched clip (the spectral peak nearest its table pitch).</summary>
-    public static double Fundamental(ClipSpec spec)
+    public static double Fundamental(ClipSpec spec) => Peak(spec).hz;
+
+    /// <summary>
+    /// The spectral peak of a pitched clip nearest its table pitch, from where its pitch has settled:
+    /// its frequency, its magnitude, and whether it lay at the edge of the search (no peak there).
+    /// The first call measures every pitched clip, in parallel; the run's later calls read the table.
+    /// </summary>
+    public static (double hz, double magnitude, bool atEdge) Peak(ClipSpec spec) =>
+        peaks.Value.TryGetValue(spec.Name, out var p) ? p : throw new ArgumentException($"{spec.Name} has no table pitch");
+
+    static readonly Lazy<Dictionary<string, (double hz, double magnitude, bool atEdge)>> peaks = new(() =>
     {
-        lock (measured)
-            if (measured.TryGetValue(spec.Name, out var known)) return known;
-        var x = Samples(spec)[ClipAnalysis.SteadyFrom(spec)..];
-        var (hz, _, _) = ClipAnalysis.PeakNear(x, Synth.PitchOf(spec));
-        lock (measured) measured[spec.Name] = hz;
-        return hz;
-    }
+        // the lowest pitches first: theirs are the longest stretches to analyse
+        var pitched = ClipCatalog.All.Where(s => s.Laras != Laras.None).OrderBy(Synth.PitchOf).ToArray();
+        var found = new (double, double, bool)[pitched.Length];
+        Parallel.For(0, pitched.Length, i =>
+            found[i] = ClipAnalysis.PeakNear(Samples(pitched[i])[ClipAnalysis.SteadyFrom(pitched[i])..], Synth.PitchOf(pitched[i])));
+        return pitched.Select((s, i) => (s.Name, found[i])).ToDictionary(p => p.Name, p => p.Item2);
+    });
 }

@@ -44,7 +44,7 @@ public class TuningTests
         {
             var expected = Tuning.Hz(s);
             var x = RenderedClips.Samples(s)[ClipAnalysis.SteadyFrom(s)..];
-            var (hz, magnitude, atEdge) = ClipAnalysis.PeakNear(x, expected);
+            var (hz, magnitude, atEdge) = RenderedClips.Peak(s);
             // the fundamental, not a louder partial: a real peak near the table pitch, and a strong one
             var (start, length) = ClipAnalysis.Window(x, expected);
             var octaveUp = ClipAnalysis.Magnitude(x, start, length, 2 * expected);

@@ -19,20 +19,30 @@ public static class ClipAnalysis
     }
 
     /// <summary>The magnitude at one frequency of the Hann-windowed stretch (Goertzel).</summary>
-    public static double Magnitude(float[] x, int start, int length, double hz)
+    public static double Magnitude(float[] x, int start, int length, double hz) => Magnitude(Windowed(x, start, length), hz);
+
+    /// <summary>A stretch with the Hann window applied: computed once, it serves the magnitudes at
+    /// every frequency of a search over that stretch.</summary>
+    static double[] Windowed(float[] x, int start, int length)
+    {
+        var k = 2 * Math.PI / (length - 1);
+        var v = new double[length];
+        for (var i = 0; i < length; i++) v[i] = x[start + i] * (0.5 - 0.5 * Math.Cos(k * i));
+        return v;
+    }
+
+    static double Magnitude(double[] windowed, double hz)
     {
         var w = 2 * Math.PI * hz / Rate;
         var coeff = 2 * Math.Cos(w);
         double s1 = 0, s2 = 0;
-        var k = 2 * Math.PI / (length - 1);
-        for (var i = 0; i < length; i++)
+        foreach (var v in windowed)
         {
-            var v = x[start + i] * (0.5 - 0.5 * Math.Cos(k * i));
             var s0 = v + coeff * s1 - s2;
             s2 = s1;
             s1 = s0;
         }
-        return Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - coeff * s1 * s2)) / length;
+        return Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - coeff * s1 * s2)) / windowed.Length;
     }
 
     /// <summary>
@@ -51,8 +61,9 @@ public static class ClipAnalysis
     {
         const double step = 2;
         var count = (int)(2 * searchCents / step) + 1;
+        var stretch = Windowed(x, start, length);
         var mags = new double[count];
-        for (var i = 0; i < count; i++) mags[i] = Magnitude(x, start, length, expectedHz * Math.Pow(2, (-searchCents + i * step) / 1200));
+        for (var i = 0; i < count; i++) mags[i] = Magnitude(stretch, expectedHz * Math.Pow(2, (-searchCents + i * step) / 1200));
         var best = 0;
         for (var i = 1; i < count; i++) if (mags[i] > mags[best]) best = i;
         var cents = -searchCents + best * step;
@@ -90,10 +101,11 @@ public static class ClipAnalysis
     /// <summary>The spectral centroid (Hz) of a stretch, over log-spaced frequencies from 40 Hz to 16 kHz.</summary>
     public static double Centroid(float[] x, int start, int length)
     {
+        var stretch = Windowed(x, start, length);
         double sum = 0, weighted = 0;
         for (var hz = 40.0; hz < 16000; hz *= 1.03)
         {
-            var m = Magnitude(x, start, length, hz);
+            var m = Magnitude(stretch, hz);
             // each point stands for a band 3% wide: weigh by its width
             sum += m * m * hz;
             weighted += m * m * hz * hz;
@@ -135,11 +147,12 @@ public static class ClipAnalysis
     public static (double ratio, double db) StrongestUpperPartial(float[] x, double f)
     {
         var (start, length) = Window(x, f);
-        var fundamental = Magnitude(x, start, length, f);
+        var stretch = Windowed(x, start, length);
+        var fundamental = Magnitude(stretch, f);
         double bestRatio = 0, bestMag = 0;
         for (var r = 1.2; r * f < Math.Min(10 * f, 0.45 * Rate); r *= 1.003)
         {
-            var m = Magnitude(x, start, length, r * f);
+            var m = Magnitude(stretch, r * f);
             if (m > bestMag) { bestMag = m; bestRatio = r; }
         }
         return (bestRatio, 20 * Math.Log10(bestMag / fundamental));

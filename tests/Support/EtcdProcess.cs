@@ -34,6 +34,8 @@ public sealed class EtcdProcess : IDisposable
     public string DataDir { get; }
     public int ClientPort { get; }
     public int PeerPort { get; }
+    /// <summary>The bcrypt cost of the passwords the member stores (etcd's own default when null).</summary>
+    public int? BcryptCost { get; init; }
     /// <summary>A certificate and key (PEM files) to serve the client port over TLS; null serves plain http.</summary>
     public (string cert, string key)? Tls { get; init; }
     public string ClientUrl => $"{(Tls is null ? "http" : "https")}://127.0.0.1:{ClientPort}";
@@ -66,9 +68,9 @@ public sealed class EtcdProcess : IDisposable
     }
 
     /// <summary>Starts one member alone.</summary>
-    public static EtcdProcess StartSingle(string dataRoot, (string cert, string key)? tls = null)
+    public static EtcdProcess StartSingle(string dataRoot, (string cert, string key)? tls = null, int? bcryptCost = null)
     {
-        var p = new EtcdProcess("solo", dataRoot) { Tls = tls };
+        var p = new EtcdProcess("solo", dataRoot) { Tls = tls, BcryptCost = bcryptCost };
         p.Start($"solo={p.PeerUrl}");
         return p;
     }
@@ -104,6 +106,7 @@ public sealed class EtcdProcess : IDisposable
             "--heartbeat-interval", "50", "--election-timeout", "500",
             "--log-level", "error", "--logger", "zap",
         }) psi.ArgumentList.Add(a);
+        if (BcryptCost is { } cost) { psi.ArgumentList.Add("--bcrypt-cost"); psi.ArgumentList.Add(cost.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
         if (Tls is { } tls)
             foreach (var a in new[] { "--cert-file", tls.cert, "--key-file", tls.key }) psi.ArgumentList.Add(a);
         process = Process.Start(psi)!;
@@ -178,10 +181,10 @@ public sealed class EtcdTestServer : IDisposable
 
     static string NewPassword() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
 
-    public EtcdTestServer(int members = 1)
+    public EtcdTestServer(int members = 1, int? bcryptCost = null)
     {
         dataRoot = Directory.CreateTempSubdirectory("gamelan-etcd-").FullName;
-        Members = members == 1 ? new[] { EtcdProcess.StartSingle(dataRoot) } : EtcdProcess.StartCluster(dataRoot, members);
+        Members = members == 1 ? new[] { EtcdProcess.StartSingle(dataRoot, bcryptCost: bcryptCost) } : EtcdProcess.StartCluster(dataRoot, members);
         SetUpAuth();
     }
 
