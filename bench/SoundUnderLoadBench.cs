@@ -11,9 +11,11 @@ namespace Gamelan.Bench;
 /// screens, each with the load its processors carried. Goals: no drop-out at any load; taps a median
 /// under 10 ms and a 95th percentile under 15 ms at 0 and 4 busy loops.
 /// Environment: GAMELAN_BENCH_WINDOW_RUNS (pieces per load, 10; 0 measures only the taps), GAMELAN_BENCH_WINDOW_SECONDS (60),
-/// GAMELAN_BENCH_WINDOW_LOADS ("0,4,7"), GAMELAN_BENCH_WINDOW_SET (a key=value setting for the
-/// program, e.g. audio.bufferFrames=512), GAMELAN_BENCH_APP (another build's Gamelan.Desktop.dll),
-/// GAMELAN_BENCH_WINDOW_EACH (print every tap's figure).
+/// GAMELAN_BENCH_WINDOW_LOADS ("0,4,7"), GAMELAN_BENCH_WINDOW_SET (key=value settings for the
+/// program, separated by spaces, e.g. "audio.bufferFrames=512 window.renderer=auto"),
+/// GAMELAN_BENCH_APP (another build's Gamelan.Desktop.dll), GAMELAN_BENCH_WINDOW_EACH (print every
+/// tap's figure). Each piece also prints the program's share of a processor while it played and
+/// its busiest threads.
 /// </summary>
 public static class SoundUnderLoadBench
 {
@@ -44,13 +46,14 @@ public static class SoundUnderLoadBench
             for (var r = 0; r < runs; r++)
             {
                 var before = Processors.Sample(cpus);
-                var (d, gap, log) = Piece(desk, app, set, points, seconds);
+                var (d, gap, log, cost) = Piece(desk, app, set, points, seconds);
                 loadOf.Add($"{Processors.BusyPercent(cpus, before, Processors.Sample(cpus)):0}%");
                 drops.Add(d);
                 gaps.Add(gap);
                 if (r == 0 && load == loads[0])
-                    foreach (var line in log.Where(x => x.Contains("sound priority", StringComparison.Ordinal) || x.Contains("audio device (", StringComparison.Ordinal)))
+                    foreach (var line in log.Where(x => x.Contains("sound priority", StringComparison.Ordinal) || x.Contains("audio device (", StringComparison.Ordinal) || x.Contains("window renderer", StringComparison.Ordinal)))
                         Console.WriteLine($"window sound: {line.Trim()}");
+                Console.WriteLine($"window sound: {load} busy loops, piece {r + 1}: {d} drop-outs, longest gap {gap} ms; the program {cost}");
             }
             if (runs > 0) Console.WriteLine($"window sound: {load} busy loops: drop-outs per {seconds} s piece {string.Join(", ", drops)} (goal 0); device callbacks' longest gap {string.Join(", ", gaps)} ms; processors busy {string.Join(", ", loadOf)}; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
             foreach (var (screen, button, keys) in new[] { ("saron", "btnSaron", points.Saron), ("bonang barung", "btnBonangBarung", points.Bonang) })
@@ -98,7 +101,7 @@ public static class SoundUnderLoadBench
 
     /// <summary>One piece: the program started afresh, the saron screen, Udan Mas for that many
     /// seconds; the drop-outs inside it, the program's own longest callback gap and its log.</summary>
-    static (int drops, string gap, List<string> log) Piece(Desk desk, string app, string set, Places p, int seconds)
+    static (int drops, string gap, List<string> log, string cost) Piece(Desk desk, string app, string set, Places p, int seconds)
     {
         using var program = desk.Program(app, set, seconds + 12);
         using var pointer = new XTestPointer(desk.Display);
@@ -110,15 +113,21 @@ public static class SoundUnderLoadBench
         pointer.Click(p.Pieces.X, p.Pieces.Y);
         Thread.Sleep(1000);
         var start = pointer.Click(p.UdanMas.X, p.UdanMas.Y);
-        Thread.Sleep(seconds * 1000);
+        // the program's own share, once the piece has settled
+        var settle = Math.Min(5, seconds / 4);
+        Thread.Sleep(settle * 1000);
+        var cpu0 = ThreadTicks.Of(program.Id);
+        var at0 = WindowSound.Now;
+        Thread.Sleep((seconds - settle) * 1000);
         var end = WindowSound.Now;
+        var cost = ThreadTicks.Describe(cpu0, ThreadTicks.Of(program.Id), end - at0);
         sound.Calibrate(4);
         var log = program.WaitForLog();
         var (x, t0) = sound.Finish();
         // the first half second is the piece's first stroke coming in
         var drops = WindowSound.DropOuts(x, (int)((start + 0.5 - t0) * WindowSound.Rate), (int)((end - t0) * WindowSound.Rate));
         var gap = log.Select(l => l.IndexOf("longest gap ", StringComparison.Ordinal) is var i and >= 0 ? l[(i + 12)..].Split(' ')[0] : null).LastOrDefault(g => g is not null) ?? "?";
-        return (drops, gap, log);
+        return (drops, gap, log, cost);
     }
 
     /// <summary>Taps on an instrument screen: the program started afresh, the screen opened from the
@@ -198,7 +207,7 @@ public static class SoundUnderLoadBench
         public Program(string app, string set, int seconds, Dictionary<string, string> env)
         {
             var shown = new ManualResetEventSlim();
-            var extra = set.Length > 0 ? $" --set {set}" : "";
+            var extra = string.Concat(set.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(x => $" --set {x}"));
             process = WindowBench.Start("dotnet", $"\"{app}\" --width 1280 --height 720 --seconds {seconds}{extra}", env, line =>
             {
                 lock (log) log.Add(line);
@@ -208,6 +217,8 @@ public static class SoundUnderLoadBench
             // the sink wakes and the menu settles
             Thread.Sleep(1500);
         }
+
+        public int Id => process.Id;
 
         /// <summary>Waits for the program to end by itself (it logs its figures then).</summary>
         public List<string> WaitForLog()

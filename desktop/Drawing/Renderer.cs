@@ -181,7 +181,7 @@ public sealed class Renderer : IDisposable
         var at = m.MapRect(r);
         c.Save();
         c.ResetMatrix();
-        c.DrawImage(image, MathF.Round(at.Left), MathF.Round(at.Top), imagePaint);
+        c.DrawImage(image, MathF.Round(at.Left), MathF.Round(at.Top), SKSamplingOptions.Default, imagePaint);
         c.Restore();
         return true;
     }
