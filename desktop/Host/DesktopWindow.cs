@@ -101,7 +101,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             if (redraw.ShouldDraw(engine, clock.Now))
             {
                 Present();
-                if (redraw.Drawn == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, renderer {RenderDriver}");
+                if (redraw.Drawn == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, through the {RenderDriver}");
             }
             frames++;
             framesRun++;
