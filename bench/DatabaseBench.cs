@@ -56,7 +56,6 @@ public static class DatabaseBench
     {
         public required CloudDatabase Db;
         public required int Room, Seat;
-        public readonly ConcurrentQueue<Action> Main = new();
         public readonly int[] LastSeq = new int[PerRoom];
         public readonly double[] LastAt = new double[PerRoom];
     }
@@ -85,14 +84,12 @@ public static class DatabaseBench
         double longestGap = 0;
         var gapLock = new object();
 
+        // the clients' main threads: one pump over every client's queue
+        using var main = new MainThreads();
         var clients = new List<Client>();
         for (var room = 0; room < Rooms; room++)
             for (var seat = 0; seat < PerRoom; seat++)
-            {
-                Client? c = null;
-                c = new Client { Db = new CloudDatabase(new EtcdBackend(settings), a => c!.Main.Enqueue(a)), Room = room, Seat = seat };
-                clients.Add(c);
-            }
+                clients.Add(new Client { Db = new CloudDatabase(new EtcdBackend(settings), main.Next()), Room = room, Seat = seat });
 
         // every client listens to its room's ten instrument nodes and to the whole room
         var ready = 0;
@@ -121,20 +118,7 @@ public static class DatabaseBench
             c.Db.Reference($"Rooms/room{c.Room}").AddValueListener(_ => { });
         }
 
-        // the clients' main threads: one pump over every client's queue
-        var pumping = true;
-        var pump = new Thread(() =>
-        {
-            while (Volatile.Read(ref pumping))
-            {
-                foreach (var c in clients)
-                    while (c.Main.TryDequeue(out var a)) a();
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true };
-        pump.Start();
-        var end0 = Environment.TickCount64 + 20000;
-        while (Volatile.Read(ref ready) < clients.Count * Codes.Length && Environment.TickCount64 < end0) Thread.Sleep(10);
+        MainThreads.Until(() => Volatile.Read(ref ready) == clients.Count * Codes.Length, 20000);
 
         // every client plays its own instrument: a token, "" a millisecond later, ten times a second
         var start = Ms();
@@ -169,8 +153,7 @@ public static class DatabaseBench
         }
         Task.WaitAll(players);
         Thread.Sleep(3000);                    // the last notes arrive
-        Volatile.Write(ref pumping, false);
-        pump.Join();
+        main.Dispose();
 
         result.Sent = sent;
         result.Heard = heard;

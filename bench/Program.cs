@@ -18,7 +18,9 @@ public static class Program
         ("load", "load time of a scene with 500 objects", EngineBench.SceneLoad),
         ("relay", "note relay through etcd on loopback: write-to-listener latency, events lost or out of order", DatabaseBench.Relay),
         ("cluster", "the note relay on a three-member etcd cluster with one member stopped mid-run", DatabaseBench.Cluster),
-        ("window", "CPU per wall second in a real window under Xvfb: the idle menu, and a piece playing", WindowBench.Run),
+        ("history", "time for a chat panel to open on a history of 10 and of 10,000 records", HistoryBench.Run),
+        ("outage", "rooms on etcd while it is away for 20 s: entries restored, entries that came back, late notes, time until notes flow", OutageBench.Run),
+        ("window", "CPU per wall second in a real window under Xvfb: the idle menu, and a piece playing; tap to sound across two windows through etcd", () => { WindowBench.Run(); RelayWindows.Run(); }),
     };
 
     public static int Main(string[] args)

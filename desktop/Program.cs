@@ -41,6 +41,7 @@ public static class Program
             Console.Error.WriteLine($"error: no scenes folder in {Path.GetFullPath(contentRoot)}");
             return 2;
         }
+        var host = new SdlDeviceHost();
         var settings = SettingsLoader.Load(options.Sets.SelectMany(p => new[] { "--set", p }).ToArray(), contentRoot, userFile: options.SettingsFile);
         var engine = new Engine(new EngineOptions
         {
@@ -52,9 +53,10 @@ public static class Program
             FrameRate = options.Fps,
             // the demo scenes of the tests also use the program's own demo scripts
             ScriptAssemblies = options.DemoClips ? new() { Gamelan.AppInfo.Scripts, typeof(Program).Assembly } : new() { Gamelan.AppInfo.Scripts },
-            DeviceHost = new SdlDeviceHost(),
+            DeviceHost = host,
         });
         engine.Device.TargetFrameRate = options.Fps;
+        using var signals = QuitSignals.Install(engine);
 
         if (!options.NoAudio)
         {
@@ -88,7 +90,7 @@ public static class Program
         using var renderer = new Renderer(engine.Content, engine.Log);
         // a click in a text field finds its caret with the fonts the text is drawn with
         engine.TextMeasure = renderer.TextMeasure;
-        using var window = new DesktopWindow(engine, clock, renderer, options.Width, options.Height);
+        using var window = new DesktopWindow(engine, clock, renderer, options.Width, options.Height, host.WakeEvent);
         window.Run(options.Fps, options.Frames, options.Seconds, options.ScreenshotFile);
         engine.Log.Info($"window: {window.Figures}");
         if (engine.AudioOutput is SdlAudioOutput sdl)

@@ -35,9 +35,11 @@ public sealed class WilahanClickAnimation : Script
         events.Enter.AddListener(_ => StartRoutine(press()));
     }
 
-    void WilahanClick() => StartRoutine(BarPress());
-    void penconClickPelog() => StartRoutine(PelogKettlePress());
-    void penconClickSlendro() => StartRoutine(SlendroKettlePress());
+    /// <summary>The three presses by name, as a call starts them.</summary>
+    protected override void AddOperations(Operations operations) => operations.Add(new (string, Func<IEnumerator>)[]
+    {
+        ("WilahanClick", BarPress), ("penconClickPelog", PelogKettlePress), ("penconClickSlendro", SlendroKettlePress),
+    }, press => StartRoutine(press()));
 
     IEnumerator BarPress() => Press(BarPressed, normalSize);
     IEnumerator PelogKettlePress() => Press(PelogKettlePressed, normalSize);

@@ -15,13 +15,9 @@ public sealed class balungan : Script
 
     static readonly Vector3 Pressed = new(0.98f, 0.98f, 0.98f);
 
-    public void siji() => StartRoutine(Strike(0));
-    public void loro() => StartRoutine(Strike(1));
-    public void telu() => StartRoutine(Strike(2));
-    public void papat() => StartRoutine(Strike(3));
-    public void limo() => StartRoutine(Strike(4));
-    public void enem() => StartRoutine(Strike(5));
-    public void pitu() => StartRoutine(Strike(6));
+    /// <summary>The bars by the names their keys bind, "siji" (1) to "pitu" (7).</summary>
+    protected override void AddOperations(Operations operations) =>
+        operations.Add(Numerals.Words.Select((name, n) => (name, n)), n => StartRoutine(Strike(n)));
 
     IEnumerator Strike(int n)
     {

@@ -46,20 +46,9 @@ public sealed class gendergambang : Script
 
     SoundSource Sound(string name) => Find(name)!.GetComponent<SoundSource>()!;
 
-    public void wil1() => Strike(0);
-    public void wil2() => Strike(1);
-    public void wil3() => Strike(2);
-    public void wil4() => Strike(3);
-    public void wil5() => Strike(4);
-    public void wil6() => Strike(5);
-    public void wil7() => Strike(6);
-    public void wil8() => Strike(7);
-    public void wil9() => Strike(8);
-    public void wil10() => Strike(9);
-    public void wil11() => Strike(10);
-    public void wil12() => Strike(11);
-    public void wil13() => Strike(12);
-    public void wil14() => Strike(13);
+    /// <summary>The bars by the names their buttons bind, "wil1" to "wil14".</summary>
+    protected override void AddOperations(Operations operations) =>
+        operations.Add(Enumerable.Range(0, 14).Select(k => ($"wil{k + 1}", k)), Strike);
 
     void Strike(int k)
     {

@@ -38,17 +38,14 @@ public sealed class kendhangG : Script
         dhah = Find("dhah");
     }
 
-    public void ketSwara() => StartRoutine(Press(ket!));
-    public void thongSwara() => StartRoutine(Press(thong!));
-    public void tungSwara() => StartRoutine(Press(tung!));
-    public void dhetSwara() => StartRoutine(Press(dhet!));
-    public void henSwara() => StartRoutine(Press(hen!));
-    public void lungSwara() => StartRoutine(Press(lung!));
-    public void tung2Swara() => StartRoutine(Press(tung2!));
-    public void takSwara() => StartRoutine(Press(tak!));
-    public void thokSwara() => StartRoutine(Press(thok!));
-    public void thong2Swara() => StartRoutine(Press(thong2!));
-    public void dhahSwara() => StartRoutine(Press(dhah!));
+    /// <summary>Each stroke button's press by the name it binds, the stroke's name and "Swara"
+    /// ("ketSwara", "tung2Swara").</summary>
+    protected override void AddOperations(Operations operations) => operations.Add(new (string, Func<SceneObject?>)[]
+    {
+        ("ketSwara", () => ket), ("thongSwara", () => thong), ("tungSwara", () => tung), ("dhetSwara", () => dhet),
+        ("henSwara", () => hen), ("lungSwara", () => lung), ("tung2Swara", () => tung2), ("takSwara", () => tak),
+        ("thokSwara", () => thok), ("thong2Swara", () => thong2), ("dhahSwara", () => dhah),
+    }, stroke => StartRoutine(Press(stroke()!)));
 
     IEnumerator Press(SceneObject stroke)
     {

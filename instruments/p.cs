@@ -30,33 +30,15 @@ public sealed class p : Script
 
     protected override void BeforeFirstFrame() => changePencon = MainCamera?.GetComponent<ChangePencon>();
 
-    // pelog: the dhuwur row at 0 to 6, the other row at 7 to 13
-    public void sijidhuwur() => Pelog(0);
-    public void lorodhuwur() => Pelog(1);
-    public void teludhuwur() => Pelog(2);
-    public void papatdhuwur() => Pelog(3);
-    public void limodhuwur() => Pelog(4);
-    public void enemdhuwur() => Pelog(5);
-    public void pitudhuwur() => Pelog(6);
-    public void siji() => Pelog(7);
-    public void loro() => Pelog(8);
-    public void telu() => Pelog(9);
-    public void papat() => Pelog(10);
-    public void limo() => Pelog(11);
-    public void enem() => Pelog(12);
-    public void pitu() => Pelog(13);
-
-    // slendro: notes 1, 2, 3, 5, 6 of the dhuwur row at 0 to 4, of the other row at 5 to 9
-    public void slendroSijiDhuwur() => StartRoutine(SlendroPress(0));
-    public void slendroLoroDhuwur() => StartRoutine(SlendroPress(1));
-    public void slendroTeluDhuwur() => StartRoutine(SlendroPress(2));
-    public void slendroLimoDhuwur() => StartRoutine(SlendroPress(3));
-    public void slendroEnemDhuwur() => StartRoutine(SlendroPress(4));
-    public void slendroSiji() => StartRoutine(SlendroPress(5));
-    public void slendroLoro() => StartRoutine(SlendroPress(6));
-    public void slendroTelu() => StartRoutine(SlendroPress(7));
-    public void slendroLimo() => StartRoutine(SlendroPress(8));
-    public void slendroEnem() => StartRoutine(SlendroPress(9));
+    /// <summary>The kettles by the names their keys bind: in pelog the dhuwur row 1 to 7 at 0 to 6,
+    /// the other row at 7 to 13 ("sijidhuwur", ..., "siji", ...); in slendro notes 1, 2, 3, 5, 6 of
+    /// the dhuwur row at 0 to 4, of the other row at 5 to 9 ("slendroSijiDhuwur", ..., "slendroSiji", ...).</summary>
+    protected override void AddOperations(Operations operations)
+    {
+        operations.Add(Numerals.Words.Select(w => w + "dhuwur").Concat(Numerals.Words).Select((name, k) => (name, k)), Pelog);
+        var slendro = Numerals.Slendro.Select(w => "slendro" + Numerals.Capitalised(w));
+        operations.Add(slendro.Select(w => w + "Dhuwur").Concat(slendro).Select((name, k) => (name, k)), k => StartRoutine(SlendroPress(k)));
+    }
 
     void Pelog(int k)
     {

@@ -15,6 +15,9 @@ public sealed class Global_ChatPostAndListener : Script
     public const string RoomChat = "Room Chat";
     /// <summary>The longest record, as JSON text, that a listener takes; longer ones are skipped.</summary>
     public const int MaxRecordLength = 4096;
+    /// <summary>How many of a chat's newest records a listener reads when it starts; the stored
+    /// history stays whole.</summary>
+    public const int HistoryRecords = 100;
 
     /// <summary>The database root, taken when the chat is first used (the menu carries this object,
     /// and an app that never goes online never connects).</summary>
@@ -78,7 +81,28 @@ public sealed class Global_ChatPostAndListener : Script
                 return;
             }
             if (Read(e.Snapshot, log) is { } message) callback(message);
-        });
+        }, HistoryRecords);
+    }
+
+    /// <summary>A peer's text as it is shown: its control characters show as nothing rather than as
+    /// boxes, except that a line break stays a line break ("\r\n" and a lone "\r" are one) and a
+    /// tab or another blank control shows as one blank, so the words around it stay apart.</summary>
+    public static string Shown(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var shown = new System.Text.StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!char.IsControl(c)) shown.Append(c);
+            else if (c is '\n' or '\r')
+            {
+                shown.Append('\n');
+                if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
+            }
+            else if (char.IsWhiteSpace(c) && (shown.Length == 0 || shown[^1] != ' ')) shown.Append(' ');
+        }
+        return shown.ToString();
     }
 
     /// <summary>The record of a child, or null (with a log line) when it is too long or no message.</summary>
@@ -91,7 +115,11 @@ public sealed class Global_ChatPostAndListener : Script
             log.Warning($"chat record {child!.Key} skipped: {json.Length} characters, more than {MaxRecordLength}");
             return null;
         }
-        try { return (Message)StringSerializationAPI.Deserialize(typeof(Message), json); }
+        try
+        {
+            var m = (Message)StringSerializationAPI.Deserialize(typeof(Message), json);
+            return new Message(Shown(m.sender), Shown(m.text), Shown(m.date));
+        }
         catch (JsonException ex)
         {
             log.Warning($"chat record {child!.Key} skipped: not a message ({ex.Message})");

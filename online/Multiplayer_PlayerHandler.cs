@@ -18,6 +18,10 @@ public sealed class Multiplayer_PlayerHandler : Script
     public const string Loading = "MEMUAT...";
     public const string RoomIdCaption = "Room ID : ";
 
+    /// <summary>A stroke's token that the database has not taken this long after the stroke is
+    /// dropped: a note sounds at once or not at all, never late.</summary>
+    public static readonly TimeSpan NoteTime = TimeSpan.FromSeconds(0.5);
+
     static readonly Vector3 Shown = new(1, 1, 0);
     static readonly Vector3 Hidden = Vector3.Zero;
     static readonly string[] BarLabelsPelog = { "1", "2", "3", "4", "7" };
@@ -114,7 +118,7 @@ public sealed class Multiplayer_PlayerHandler : Script
         SoundGroups.Mute(engine, false);
         roomID_Handler?.chatRoom?.SetActive(false);
         roomID_Handler?.chatRoomButton?.Owner.SetActive(true);
-        playerCountListener = new RoomListener(roomReference);
+        playerCountListener = new RoomListener(captured);
     }
 
     bool Ended => ending || !this.IsLive();
@@ -213,8 +217,8 @@ public sealed class Multiplayer_PlayerHandler : Script
     {
         var node = listenerRef[index]!;
         // a node that still holds this token would not change: clear it first, so the stroke sounds
-        if (nodeHolds[index] == token) node.SetValueAsync("");
-        node.SetValueAsync(token);
+        if (nodeHolds[index] == token) node.SetValueAsync("", within: NoteTime);
+        node.SetValueAsync(token, within: NoteTime);
         nodeHolds[index] = token;
         yield return clearWait;
         node.SetValueAsync("");
@@ -226,6 +230,8 @@ public sealed class Multiplayer_PlayerHandler : Script
         if (e.Error is not null || e.Snapshot is null || audioListener is null) return;
         var text = e.Snapshot.Text;
         nodeHolds[index] = text;
+        // a stroke made while this player was cut off is seconds old by now: it does not sound late
+        if (e.Late) return;
         NoteToken.Source(audioListener, InstrumentCode.All[index], text)?.Play();
     }
 
@@ -250,6 +256,7 @@ public sealed class Multiplayer_PlayerHandler : Script
     {
         if (InRoom && entry is not null)
         {
+            playerCountListener?.Left();
             LeaveRoom(entry);
             UnregisterNotes();
             var listener = playerCountListener;
@@ -268,6 +275,7 @@ public sealed class Multiplayer_PlayerHandler : Script
     protected override void WhenQuitting()
     {
         if (!InRoom || entry is null) return;
+        playerCountListener?.Left();
         UnregisterNotes();
         // the app ends right after this: give the removal a moment to reach the database
         LeaveRoom(entry).Wait(TimeSpan.FromSeconds(2));
@@ -301,25 +309,44 @@ public sealed class Multiplayer_PlayerHandler : Script
         Prefs.Save();
         if (InRoom && entry is not null)
         {
+            playerCountListener?.Left();
             LeaveRoom(entry);
             UnregisterNotes();
         }
     }
 
-    /// <summary>The room listener: removes the room once it has no "Players". It keeps its own room
-    /// and nothing of room play, so it can outlive the scene.</summary>
+    /// <summary>The room listener: once the player has left, it removes the room when no player is
+    /// left in it. While the player is in the room it never does: the player's own entry gone
+    /// missing (its presence lapsed while the network was away) is written again. It keeps its own
+    /// entry and nothing of room play, so it can outlive the scene.</summary>
     sealed class RoomListener
     {
         readonly DatabaseListener registration;
+        RoomEntry? inRoom;
+        int rewriting;
 
-        public RoomListener(DatabaseReference room)
+        public RoomListener(RoomEntry entry)
         {
+            inRoom = entry;
+            var room = entry.Room;
+            var own = RoomEntry.Players + "/" + entry.Name;
             registration = room.AddValueListener(e =>
             {
-                if (e.Error is not null || e.Snapshot is null || e.Snapshot.HasChild(RoomEntry.Players)) return;
+                if (e.Error is not null || e.Snapshot is null) return;
+                if (inRoom is { } mine)
+                {
+                    if (!e.Snapshot.HasChild(own) && Interlocked.Exchange(ref rewriting, 1) == 0)
+                        mine.Player.SetValueIfAbsentAsync(mine.Instrument, presence: true)
+                            .ContinueWith(_ => Volatile.Write(ref rewriting, 0), TaskScheduler.Default);
+                    return;
+                }
+                if (e.Snapshot.HasChild(RoomEntry.Players)) return;
                 room.RemoveIfChildEmptyAsync(RoomEntry.Players);
             });
         }
+
+        /// <summary>The player has left the room (main thread).</summary>
+        public void Left() => inRoom = null;
 
         public void Remove() => registration.Dispose();
     }

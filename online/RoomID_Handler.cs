@@ -177,7 +177,8 @@ public sealed class RoomID_Handler : Script
         SoundGroups.Mute(Engine, true);
         var handler = playerHandler!;
         var log = Log;
-        (create ? CreateAsync(entry) : JoinAsync(entry)).ContinueWith(t =>
+        var end = DateTime.UtcNow + AttemptTime;
+        (create ? CreateAsync(entry, end) : JoinAsync(entry, end)).ContinueWith(t =>
         {
             // a worker thread: everything the outcome does to the scene goes through the dispatcher
             if (t.IsCompletedSuccessfully && t.Result == Outcome.Entered)
@@ -187,10 +188,14 @@ public sealed class RoomID_Handler : Script
             }
             MainThreadDispatcher.enqueue(() => SoundGroups.Mute(Engine.Current, false));
             if (!t.IsCompletedSuccessfully) log.Warning($"a room attempt failed: {t.Exception?.GetBaseException().Message ?? "cancelled"}");
-            var warning = t.IsCompletedSuccessfully ? WarningOf(t.Result) : t.Exception?.InnerException is EntryWriteFailed ? EntryFailed : null;
-            if (warning is not null) MainThreadDispatcher.startRoutine(Warning(warning));
+            MainThreadDispatcher.startRoutine(Warning(t.IsCompletedSuccessfully ? WarningOf(t.Result) : EntryFailed));
         }, TaskScheduler.Default);
     }
+
+    /// <summary>The time an attempt has, all its steps together; then it fails and says so.</summary>
+    public static readonly TimeSpan AttemptTime = TimeSpan.FromSeconds(4);
+
+    static TimeSpan Left(DateTime end) => end - DateTime.UtcNow;
 
     enum Outcome { Entered, RoomExists, RoomMissing, NameTaken }
 
@@ -203,28 +208,23 @@ public sealed class RoomID_Handler : Script
 
     /// <summary>Creating: a room with players in it exists; one without (only what its last players
     /// left behind) is cleared in the same step and counts as new. Then the entry, only if absent.</summary>
-    static async Task<Outcome> CreateAsync(RoomEntry entry)
+    static async Task<Outcome> CreateAsync(RoomEntry entry, DateTime end)
     {
-        if (!await entry.Room.RemoveIfChildEmptyAsync(RoomEntry.Players).ConfigureAwait(false)) return Outcome.RoomExists;
-        return await WriteEntry(entry).ConfigureAwait(false) ? Outcome.Entered : Outcome.NameTaken;
+        if (!await entry.Room.RemoveIfChildEmptyAsync(RoomEntry.Players, Left(end)).ConfigureAwait(false)) return Outcome.RoomExists;
+        return await WriteEntry(entry, end).ConfigureAwait(false) ? Outcome.Entered : Outcome.NameTaken;
     }
 
     /// <summary>Joining: the room must stand; then the entry, only if the name is not in it yet.</summary>
-    static async Task<Outcome> JoinAsync(RoomEntry entry)
+    static async Task<Outcome> JoinAsync(RoomEntry entry, DateTime end)
     {
-        var room = await entry.Room.GetValueAsync().ConfigureAwait(false);
+        var room = await entry.Room.GetValueAsync(Left(end)).ConfigureAwait(false);
         if (!room.Exists) return Outcome.RoomMissing;
-        return await WriteEntry(entry).ConfigureAwait(false) ? Outcome.Entered : Outcome.NameTaken;
+        return await WriteEntry(entry, end).ConfigureAwait(false) ? Outcome.Entered : Outcome.NameTaken;
     }
 
     /// <summary>The player's own entry: it lasts while this app runs, and is written only if absent.</summary>
-    static async Task<bool> WriteEntry(RoomEntry entry)
-    {
-        try { return await entry.Player.SetValueIfAbsentAsync(entry.Instrument, presence: true).ConfigureAwait(false); }
-        catch (Exception ex) when (ex is not OperationCanceledException) { throw new EntryWriteFailed(ex); }
-    }
-
-    sealed class EntryWriteFailed(Exception inner) : Exception("the room entry could not be written", inner);
+    static Task<bool> WriteEntry(RoomEntry entry, DateTime end) =>
+        entry.Player.SetValueIfAbsentAsync(entry.Instrument, presence: true, within: Left(end));
 
     /// <summary>Shows a lobby warning for 2 s of game time; does nothing more once the lobby has ended.</summary>
     IEnumerator Warning(string text)

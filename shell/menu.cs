@@ -87,18 +87,18 @@ public sealed class menu : Script
         }
     }
 
-    public void pindahdemung() => Open("demung", true);
-    public void pindahKEMPUL() => Open("kempul", true);
-    public void pindahSlenthem() => Open("slenthem", true);
-    public void pindahGender() => Open("genderSlendro", true);
-    public void pindahKenong() => Open("kenong", true);
-    public void pindahsaron() => Open("saron", true);
-    public void pindahGambang() => Open("gambang", false);
-    public void pindahKendhang() => Open("kendhang", true);
-    public void pindahstudio() => Open("x_STUDIO_3", true);
-    public void pindahBBarung() => Open("bonangbarung", true);
-    public void pindahBPanerus() => Open("BonangPanerus", true);
-    public void pindahpeking() => Open("peking", true);
+    /// <summary>The buttons that open an instrument screen or the studio, by the names they bind:
+    /// each shows the loading label and opens its scene a frame later (the gambang's at once).</summary>
+    static readonly (string name, string scene, bool afterOneFrame)[] Screens =
+    {
+        ("pindahdemung", "demung", true), ("pindahKEMPUL", "kempul", true), ("pindahSlenthem", "slenthem", true),
+        ("pindahGender", "genderSlendro", true), ("pindahKenong", "kenong", true), ("pindahsaron", "saron", true),
+        ("pindahGambang", "gambang", false), ("pindahKendhang", "kendhang", true), ("pindahstudio", "x_STUDIO_3", true),
+        ("pindahBBarung", "bonangbarung", true), ("pindahBPanerus", "BonangPanerus", true), ("pindahpeking", "peking", true),
+    };
+
+    protected override void AddOperations(Operations operations) =>
+        operations.Add(Screens.Select(s => (s.name, s)), s => Open(s.scene, s.afterOneFrame));
 
     public void pindahMultiplayer()
     {

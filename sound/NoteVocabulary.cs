@@ -5,7 +5,7 @@ public readonly record struct NoteStroke(string List, int Slot);
 
 /// <summary>
 /// The note events of the pelog play-along pieces and the slots each one starts, in order. Lists are
-/// named as the fields of <see cref="AudioMasterPelog"/>: "demung", "saron", "peking", "slenthem",
+/// named as the lists of an <see cref="Ensemble"/>: "demung", "saron", "peking", "slenthem",
 /// "bonangB", "bonangP", "gkempul", "kenong", "kendhang".
 /// </summary>
 public static class NoteVocabulary

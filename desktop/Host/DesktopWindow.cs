@@ -26,9 +26,13 @@ public sealed unsafe class DesktopWindow : IDisposable
     readonly Dictionary<ulong, int> fingers = new();
     readonly RedrawRule redraw = new();
 
-    public DesktopWindow(Engine engine, SdlClock clock, Renderer renderer, int width, int height)
+    /// <summary>The event that <see cref="SdlDeviceHost.WakeUp"/> queues.</summary>
+    readonly uint wakeEvent;
+
+    public DesktopWindow(Engine engine, SdlClock clock, Renderer renderer, int width, int height, uint wakeEvent = 0)
     {
         this.engine = engine;
+        this.wakeEvent = wakeEvent;
         this.clock = clock;
         this.renderer = renderer;
         // hidden until the renderer exists: the OpenGL renderer otherwise replaces the first X11 window
@@ -88,6 +92,8 @@ public sealed unsafe class DesktopWindow : IDisposable
                 if (wait <= 0) break;
                 if (SDL_WaitEventTimeout(&ev, Math.Max(1, (int)Math.Ceiling(wait * 1000))))
                 {
+                    // work posted from another thread (a database listener's note) runs now
+                    if (ev.type == wakeEvent && wakeEvent != 0) { next = clock.Now; break; }
                     Handle(ev);
                     // what the input changed shows in the next frame at the frame rate
                     if (wake > next) wake = Math.Max(next, clock.Now);

@@ -18,6 +18,15 @@ public static class Markers
     public const string BonangBarungScene = "bonangbarung";
     public const string BonangPanerusScene = "BonangPanerus";
 
+    /// <summary>The hints of the bonang by operation name: "tanda_gembyang1" to "7" (octave strokes
+    /// onto the note), "tanda_imbal1" to "7" (eight-beat interlocking onto it) and "tanda_imbal_set1"
+    /// to "7" (four-beat interlocking).</summary>
+    public static readonly IReadOnlyList<(string name, string hint)> BonangHints =
+        Enumerable.Range(1, 7).Select(n => ($"tanda_gembyang{n}", $"Gembyang {n}"))
+            .Concat(Enumerable.Range(1, 7).Select(n => ($"tanda_imbal{n}", $"Imbal Wutuh Seleh {n}")))
+            .Concat(Enumerable.Range(1, 7).Select(n => ($"tanda_imbal_set{n}", $"Imbal Setengah Seleh {n}")))
+            .ToArray();
+
     public static bool IsBonangScene(string sceneName) => sceneName is BonangBarungScene or BonangPanerusScene;
 
     /// <summary>A hint for both bonang: written in the two bonang scenes, nothing changes elsewhere.</summary>

@@ -21,8 +21,9 @@ public static class PieceStage
     /// keys; a switch already there changes nothing), the switch, the piece list, the piece button
     /// and the about button hidden, the screen kept on. A scene without a laras switch (kendhang,
     /// rebab) plays in its one set of keys. What the entry starts runs on the clock.</summary>
-    public static void Enter(Engine engine, Toggle? larasSwitch, bool pelog = true)
+    public static void Enter(Engine engine, PieceControls controls, bool pelog = true)
     {
+        var larasSwitch = controls.LarasSwitch;
         // from the press on the piece keeps the clock's rhythm, not the tap's
         engine.ContinueOnClock();
         // its panel leaves the notation row free
@@ -43,49 +44,45 @@ public static class PieceStage
 
     /// <summary>The piece list's suwuk button and tempo slider, for a player that offers them: hidden
     /// from its start until its first main cycle shows them.</summary>
-    public static (Button suwukButton, Slider tempoSlider) TakeControls(listGendhing controls)
+    public static void TakeControls(PieceControls controls)
     {
-        var button = controls.menuju_suwuk!;
-        var slider = controls.tempoScaler_slider!;
-        button.Owner.SetActive(false);
-        slider.Owner.SetActive(false);
-        return (button, slider);
+        controls.SuwukButton.Owner.SetActive(false);
+        controls.TempoSlider.Owner.SetActive(false);
     }
 
     /// <summary>Shows the tempo slider and the suwuk button together, unless the slider shows already.</summary>
-    public static void OfferControls(Slider tempoSlider, Button suwukButton)
+    public static void OfferControls(PieceControls controls)
     {
-        if (tempoSlider.Owner.ActiveSelf) return;
-        tempoSlider.Owner.SetActive(true);
-        suwukButton.Owner.SetActive(true);
+        if (controls.TempoSlider.Owner.ActiveSelf) return;
+        controls.TempoSlider.Owner.SetActive(true);
+        controls.SuwukButton.Owner.SetActive(true);
     }
 
     /// <summary>The short end: cells emptied; piece button, laras switch and about button shown
     /// (the piece list stays closed); marker and bonang hint emptied.</summary>
-    public static void EndShort(Engine engine, IList<Text?> cells, Toggle? larasSwitch, Text? tanda, Text? tandaBonangan)
+    public static void EndShort(Engine engine, IList<Text?> cells, PieceControls controls)
     {
         NotationRow.Empty(cells);
         Show(engine.Find(PieceButton));
-        Show(larasSwitch?.Owner);
+        Show(controls.LarasSwitch?.Owner);
         Show(engine.Find(AboutButton));
-        if (tanda is not null) tanda.Value = "";
-        if (tandaBonangan is not null) tandaBonangan.Value = "";
+        controls.Mark("");
+        if (controls.TandaBonangan is { } hint) hint.Value = "";
     }
 
     /// <summary>The full end: the short end, then the suwuk button hidden, the request cleared, the
     /// tempo slider hidden, the GameClockRate back to 1, and the slider and its mirrored value back
     /// to 1.75. The slider is reset without notifying its listeners, so no player's tempo listener
     /// turns the reset into a rate: the rate stays 1.</summary>
-    public static void EndFull(Engine engine, IList<Text?> cells, Toggle? larasSwitch, Text? tanda, Text? tandaBonangan,
-        listGendhing controls, Button suwukButton, Slider tempoSlider)
+    public static void EndFull(Engine engine, IList<Text?> cells, PieceControls controls)
     {
-        EndShort(engine, cells, larasSwitch, tanda, tandaBonangan);
-        suwukButton.Owner.SetActive(false);
-        controls.isSuwuk = false;
-        tempoSlider.Owner.SetActive(false);
+        EndShort(engine, cells, controls);
+        controls.SuwukButton.Owner.SetActive(false);
+        controls.List.isSuwuk = false;
+        controls.TempoSlider.Owner.SetActive(false);
         engine.Clock.Rate = 1;
-        tempoSlider.SetValueWithoutNotify(listGendhing.SliderTempo);
-        controls.tempoScaler = tempoSlider.Value;
+        controls.TempoSlider.SetValueWithoutNotify(listGendhing.SliderTempo);
+        controls.List.tempoScaler = controls.TempoSlider.Value;
     }
 
     static void Hide(SceneObject? o) { if (o is not null) o.Scale = Vector3.Zero; }

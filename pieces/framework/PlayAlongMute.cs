@@ -1,4 +1,5 @@
 using Gamelan.Platform;
+using Gamelan.Sound;
 
 namespace Gamelan.Pieces;
 
@@ -13,17 +14,15 @@ public readonly record struct PartVolumes(float demung, float saron, float pekin
 /// </summary>
 public static class PlayAlongMute
 {
-    public static void Apply(string sceneName, PartVolumes volumes,
-        IList<SoundSource?> demung, IList<SoundSource?> saron, IList<SoundSource?> peking,
-        IList<SoundSource?> bonangB, IList<SoundSource?> bonangP, IList<SoundSource?> kenong, IList<SoundSource?> gkempul)
+    public static void Apply(string sceneName, PartVolumes volumes, Ensemble lists)
     {
-        Set(demung, volumes.demung, null);
-        Set(saron, volumes.saron, null);
-        Set(peking, volumes.peking, sceneName == "peking");
-        Set(bonangB, volumes.bonangB, sceneName == "bonangbarung");
-        Set(bonangP, volumes.bonangP, sceneName == "BonangPanerus");
-        Set(kenong, null, sceneName == "kenong");
-        Set(gkempul, null, sceneName == "kempul");
+        Set(lists.demung, volumes.demung, null);
+        Set(lists.saron, volumes.saron, null);
+        Set(lists.peking, volumes.peking, sceneName == "peking");
+        Set(lists.bonangB, volumes.bonangB, sceneName == "bonangbarung");
+        Set(lists.bonangP, volumes.bonangP, sceneName == "BonangPanerus");
+        Set(lists.kenong, null, sceneName == "kenong");
+        Set(lists.gkempul, null, sceneName == "kempul");
     }
 
     /// <summary>One volume for every SoundSource of a list, its mutes left as they are.</summary>

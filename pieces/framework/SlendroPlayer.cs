@@ -4,32 +4,18 @@ using Gamelan.Sound;
 namespace Gamelan.Pieces;
 
 /// <summary>
-/// The base of the slendro play-along players. It keeps the nine slendro lists under the list names
-/// of the trigger table (bars 7 slots each, bonang 10, kempul-and-gong 7, kenong 5, kendhang 4) and
-/// the eight cells, and plays the slendro triggers of <see cref="NoteTriggers.Slendro"/> on them. A
-/// player that provides the lists fills them by sound-object name in place
-/// (<see cref="FindSoundsByName"/>); a player that shares them takes the provider's list objects
-/// (<see cref="ShareListsOf"/>), so the order in which the two start does not matter.
+/// The base of the slendro play-along players. Its ensemble holds the nine slendro lists under the
+/// list names of the trigger table (bars 7 slots each, bonang 10, kempul-and-gong 7, kenong 5,
+/// kendhang 4), and it plays the slendro triggers of <see cref="NoteTriggers.Slendro"/> on them. A
+/// player that provides the lists and cells fills them by sound-object name in place
+/// (<see cref="FindSoundsByName"/>, <see cref="FindCells"/>); a player that shares them takes the
+/// provider's ensemble and cell list (<see cref="ShareListsOf"/>), so the order in which the two
+/// start does not matter.
 /// </summary>
 public abstract class SlendroPlayer : PlayAlongBase
 {
-    public List<Text?> texts = new(new Text?[NotationRow.CellCount]);
-    public List<SoundSource?> demung = new(new SoundSource?[7]);
-    public List<SoundSource?> saron = new(new SoundSource?[7]);
-    public List<SoundSource?> peking = new(new SoundSource?[7]);
-    public List<SoundSource?> slenthem = new(new SoundSource?[7]);
-    public List<SoundSource?> bonangB = new(new SoundSource?[10]);
-    public List<SoundSource?> bonangP = new(new SoundSource?[10]);
-    public List<SoundSource?> gkempul = new(new SoundSource?[7]);
-    public List<SoundSource?> kenong = new(new SoundSource?[5]);
-    public List<SoundSource?> kendhang = new(new SoundSource?[4]);
-    protected Text? tanda;
-    protected Text? tanda_bonangan;
-    protected Toggle? toggle;
-    protected string sceneName = "";
+    protected SlendroPlayer() : base(Ensemble.Slots(bars: 7, bonang: 10, gkempul: 7, kenong: 5)) { }
 
-    protected override IList<Text?> NotationCells => texts;
-    protected override Text? MarkerText => tanda;
     protected override IReadOnlyDictionary<string, NoteStroke[]> Triggers => NoteTriggers.Slendro;
 
     /// <summary>
@@ -67,7 +53,7 @@ public abstract class SlendroPlayer : PlayAlongBase
     protected void FindSoundsByName()
     {
         foreach (var (list, slot, name) in SoundObjects())
-            PlayerLists.Of(this, list)![slot] = Find(name)?.GetComponent<SoundSource>();
+            Ensemble[list]![slot] = Find(name)?.GetComponent<SoundSource>();
     }
 
     /// <summary>Fills the cells in place with the scene's "g1" to "g8".</summary>
@@ -76,46 +62,19 @@ public abstract class SlendroPlayer : PlayAlongBase
         for (var k = 1; k <= NotationRow.CellCount; k++) texts[k - 1] = Find(NotationRow.CellName(k))?.GetComponent<Text>();
     }
 
-    /// <summary>Takes the provider's cell list and nine lists as they are, not copies.</summary>
+    /// <summary>Takes the provider's cell list and ensemble as they are, not copies.</summary>
     protected void ShareListsOf(SlendroPlayer provider)
     {
         texts = provider.texts;
-        demung = provider.demung;
-        saron = provider.saron;
-        peking = provider.peking;
-        slenthem = provider.slenthem;
-        bonangB = provider.bonangB;
-        bonangP = provider.bonangP;
-        gkempul = provider.gkempul;
-        kenong = provider.kenong;
-        kendhang = provider.kendhang;
-    }
-
-    /// <summary>The marker, the bonang hint, the laras switch (absent in kendhang and rebab) and the scene's name.</summary>
-    protected void FindStage()
-    {
-        tanda = Find(Markers.Tanda)?.GetComponent<Text>();
-        tanda_bonangan = Find(Markers.TandaBonangan)?.GetComponent<Text>();
-        toggle = Find(Sound.LarasSwitch.ObjectName)?.GetComponent<Toggle>();
-        sceneName = Scenes.ActiveSceneName;
+        Ensemble = provider.Ensemble;
     }
 
     /// <summary>The play entry's stage: slendro, the controls hidden, the screen kept on.</summary>
-    protected void EnterSlendro() => PieceStage.Enter(Engine, toggle, pelog: false);
+    protected void EnterSlendro() => PieceStage.Enter(Engine, Controls, pelog: false);
 
     /// <summary>The cycle start: the piece's volumes, and the scene's own part muted.</summary>
-    protected void ApplyMute(PartVolumes volumes) =>
-        PlayAlongMute.Apply(sceneName, volumes, demung, saron, peking, bonangB, bonangP, kenong, gkempul);
-
-    /// <summary>A hint for both bonang, shown in the two bonang scenes only.</summary>
-    protected void Hint(string text) => Markers.Hint(tanda_bonangan, sceneName, text);
+    protected void ApplyMute(PartVolumes volumes) => PlayAlongMute.Apply(Controls.SceneName, volumes, Ensemble);
 
     /// <summary>The short end: cells and markers emptied, the hidden controls shown again.</summary>
-    protected void EndShort() => PieceStage.EndShort(Engine, texts, toggle, tanda, tanda_bonangan);
-
-    void balungan6b() => Strike(nameof(balungan6b));
-    void balungan1a() => Strike(nameof(balungan1a));
-    void peking6b() => Strike(nameof(peking6b));
-    void peking1a() => Strike(nameof(peking1a));
-    void suwukan() => Strike(nameof(suwukan));
+    protected void EndShort() => PieceStage.EndShort(Engine, texts, Controls);
 }

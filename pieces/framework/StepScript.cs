@@ -1,14 +1,16 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Gamelan.Platform;
 
 namespace Gamelan.Pieces;
 
 /// <summary>
-/// A script that runs step tables on itself: its sound lists are its public list fields under the
-/// list names ("demung", "bonangB", "kendhang"), its cells the list <see cref="texts"/>, its text
+/// A script that runs step tables on itself: its sound lists are its ensemble's (a script that plays
+/// sounds is an <see cref="IEnsemblePlayer"/>), its cells the list <see cref="texts"/>, its text
 /// objects those it keeps by name (<see cref="KeepText"/>) or else the scene's by name, its routines
-/// its own starter methods (no arguments, returning a routine body) by name.
+/// the tables of <see cref="Routines"/> by the names their starts give, its calls its operations and
+/// methods by name (<see cref="Script.FindOperation"/>).
 /// </summary>
 public abstract class StepScript : Script, IStepStage
 {
@@ -17,8 +19,18 @@ public abstract class StepScript : Script, IStepStage
 
     readonly Dictionary<string, Text> kept = new(StringComparer.Ordinal);
 
+    /// <summary>The script's routines by name: what "start NAME" starts, a fresh body each time.</summary>
+    protected abstract IReadOnlyDictionary<string, StepTable> Routines { get; }
+
+    /// <summary>The names "start NAME" knows.</summary>
+    internal IEnumerable<string> RoutineNames => Routines.Keys;
+
     /// <summary>Starts a table as a routine of this script; its first step runs at once.</summary>
     public StepRoutine? Run(StepTable table) => StartRoutine(table.Body(this));
+
+    /// <summary>A fresh body of this script's routine of that name, not started.</summary>
+    public IEnumerator NewBody(string routine) =>
+        Routines.TryGetValue(routine, out var table) ? table.Body(this) : throw new InvalidOperationException($"{GetType().Name} has no routine {routine}");
 
     /// <summary>Fills <see cref="texts"/> with the cells found by name now.</summary>
     protected void FindCells()
@@ -36,7 +48,7 @@ public abstract class StepScript : Script, IStepStage
     }
 
     public virtual IList<SoundSource?> SoundList(string name) =>
-        PlayerLists.Of(this, name) ?? throw new InvalidOperationException($"{GetType().Name} has no sound list {name}");
+        (this as IEnsemblePlayer)?.Ensemble[name] ?? throw new InvalidOperationException($"{GetType().Name} has no sound list {name}");
 
     IList<Text?> IStepStage.Cells => texts;
 
@@ -48,24 +60,10 @@ public abstract class StepScript : Script, IStepStage
 
     void IStepStage.StopRoutine(string name) => StopRoutine(NewBody(name));
 
-    /// <summary>A fresh body of this script's starter of that name.</summary>
-    IEnumerator NewBody(string name)
-    {
-        var m = Scheduler.FindMethod(GetType(), name);
-        if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-            throw new InvalidOperationException($"{GetType().Name} has no routine {name}");
-        return (IEnumerator)Invoke(m)!;
-    }
-
     void IStepStage.Call(string name)
     {
-        var m = Scheduler.FindMethod(GetType(), name) ?? throw new InvalidOperationException($"{GetType().Name} has no method {name}");
-        Invoke(m);
-    }
-
-    object? Invoke(MethodInfo m)
-    {
-        try { return m.Invoke(this, null); }
-        catch (TargetInvocationException e) when (e.InnerException is not null) { throw e.InnerException; }
+        var call = FindOperation(name) ?? throw new InvalidOperationException($"{GetType().Name} has no operation or method {name}");
+        try { call(); }
+        catch (TargetInvocationException e) when (e.InnerException is not null) { ExceptionDispatchInfo.Throw(e.InnerException); }
     }
 }

@@ -9,7 +9,8 @@ namespace Gamelan.Pieces;
 /// "gendhing" opens the list "list_gendhing"; the volume slider sets the volume of the scene's own
 /// keys; the tempo slider "tempo_scaler" (its value is the GameClockRate the players follow) and the
 /// button "menuju_suwuk" (which asks the piece to go to its ending) are shown by the players. Holds
-/// the state the players read: the suwuk request, the slider's value and the irama.
+/// the state the players read: the suwuk request, the slider's value and the irama, and the
+/// scene's <see cref="PieceControls"/>.
 /// </summary>
 public sealed class listGendhing : Script
 {
@@ -31,6 +32,11 @@ public sealed class listGendhing : Script
 
     public const float SliderTempo = 1.75f;
     static readonly Vector3 Shown = new(1, 1, 0);
+
+    PieceControls? controls;
+
+    /// <summary>The scene's piece controls, found on the first request (after this script's creation).</summary>
+    internal PieceControls Controls => controls ??= new PieceControls(this, Engine);
 
     protected override void WhenCreated()
     {

@@ -1,3 +1,4 @@
+using Gamelan.Platform;
 using static Gamelan.Pieces.PlayAlong.MG_GugurGunungScore;
 
 namespace Gamelan.Pieces.PlayAlong;
@@ -119,9 +120,12 @@ public sealed class MG_GugurGunung : GendhingPelog
         WriteCells(Rows[nameof(NotasiBaris1)]);
     }
 
-    void NotasiBaris2() => WriteCells(Rows[nameof(NotasiBaris2)]);
-    void NotasiBaris3() => WriteCells(Rows[nameof(NotasiBaris3)]);
-    void NotasiBaris4() => WriteCells(Rows[nameof(NotasiBaris4)]);
+    /// <summary>The rows after the first, which only write their cells.</summary>
+    protected override void AddOperations(Operations operations)
+    {
+        base.AddOperations(operations);
+        operations.Add(Rows.Keys.Where(row => row != nameof(NotasiBaris1)), row => WriteCells(Rows[row]));
+    }
 
     /// <summary>The two-kendhang part: not written; nothing schedules it.</summary>
     void GugurGunung_KendhangKalih_Biasa() { }

@@ -11,24 +11,19 @@ namespace Gamelan.Pieces.PlayAlong;
 /// </summary>
 public sealed class mg_Asmarandana : SlendroPlayer
 {
-    listGendhing? listGendhing;
-    Button? menuju_suwuk;
-    Slider? tempoScaler_slider;
     /// <summary>From the play entry to the end: the last beat's highlight after the end is not shown.</summary>
     bool playing;
 
     protected override void BeforeFirstFrame()
     {
-        var provider = Find("list3")!.GetComponent<mg_MyrSw_rev>()!;
-        listGendhing = MainCamera!.GetComponent<listGendhing>()!;
-        ShareListsOf(provider);
-        FindStage();
-        (menuju_suwuk, tempoScaler_slider) = PieceStage.TakeControls(listGendhing);
-        tempoScaler_slider.OnValueChanged.AddListener(_ => TempoValueListener());
+        ShareListsOf(Find("list3")!.GetComponent<mg_MyrSw_rev>()!);
+        FindControls();
+        PieceStage.TakeControls(Controls);
+        Controls.TempoSlider.OnValueChanged.AddListener(_ => TempoValueListener());
     }
 
     /// <summary>The slider's value, just stored by the piece list, is the rate.</summary>
-    void TempoValueListener() => Clock.Rate = listGendhing!.tempoScaler;
+    void TempoValueListener() => Clock.Rate = Controls.List.tempoScaler;
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
     public void asmarandana_Play()
@@ -43,31 +38,38 @@ public sealed class mg_Asmarandana : SlendroPlayer
     /// <summary>The buka by the bonang barung, which a previous piece may have left muted, at rate 1.</summary>
     void asmarandana_buka()
     {
-        PieceStage.Unmute(bonangB);
+        PieceStage.Unmute(Ensemble.bonangB);
         Clock.Rate = 1;
         not_buka();
-        tanda_buka();
+        Mark(Markers.BukaBonang);
         AsmarandanaScore.BukaEvents.Run(this);
+    }
+
+    /// <summary>The parts' cycles (the balungan's starts every cycle), the earlier forms of the parts
+    /// and two kendhang moves (which nothing starts), the notation lines, the last beat's highlight
+    /// and the bonang hints.</summary>
+    protected override void AddOperations(Operations operations)
+    {
+        base.AddOperations(operations);
+        operations.Add(AsmarandanaScore.Parts.Where(part => part != AsmarandanaScore.Balungan), Cycle);
+        operations.Add(AsmarandanaScore.Unplayed.Keys.Except(new[]
+            { nameof(asmarandana_balungan), nameof(asmarandana_kendhang_suwuk_New), nameof(Kendhangan_Ladrang_Transisi_I_II) }), Unplayed);
+        AddLines(operations, AsmarandanaScore.Lines);
+        operations.Replace("not_warna_8", LastHighlight);
+        operations.Add(AsmarandanaScore.Hints.Keys, BonangHint);
     }
 
     /// <summary>A part's cycle, chosen by the suwuk request as the cycle starts; a main cycle ends by
     /// starting the part again.</summary>
-    void Cycle(string part) => (listGendhing!.isSuwuk ? AsmarandanaScore.Suwuk : AsmarandanaScore.Main)[part].Run(this);
+    void Cycle(string part) => (Controls.List.isSuwuk ? AsmarandanaScore.Suwuk : AsmarandanaScore.Main)[part].Run(this);
 
     /// <summary>Every cycle starts with the volumes, the scene's own part muted and the tempo controls shown.</summary>
     void asmarandana_balungan_New()
     {
         ApplyMute(AsmarandanaScore.Volumes);
-        PieceStage.OfferControls(tempoScaler_slider!, menuju_suwuk!);
+        PieceStage.OfferControls(Controls);
         Cycle(AsmarandanaScore.Balungan);
     }
-
-    void asmarandana_bonangB_New() => Cycle(AsmarandanaScore.BonangBarung);
-    void asmarandana_bonangP_New() => Cycle(AsmarandanaScore.BonangPanerus);
-    void asmarandana_gkempul_kenong_New() => Cycle(AsmarandanaScore.Gongs);
-    void asmarandana_kendhang_New() => Cycle(AsmarandanaScore.Kendhang);
-
-    // the earlier forms of the parts and two kendhang moves, which nothing starts
 
     void Unplayed(string method) => AsmarandanaScore.Unplayed[method].Run(this);
 
@@ -78,27 +80,13 @@ public sealed class mg_Asmarandana : SlendroPlayer
         Unplayed(nameof(asmarandana_balungan));
     }
 
-    void asmarandana_balungan_tanggung() => Unplayed(nameof(asmarandana_balungan_tanggung));
-    void asmarandana_balungan_suwuk() => Unplayed(nameof(asmarandana_balungan_suwuk));
-    void asmarandana_bonangB() => Unplayed(nameof(asmarandana_bonangB));
-    void asmarandana_bonangB_suwuk() => Unplayed(nameof(asmarandana_bonangB_suwuk));
-    void asmarandana_bonangP() => Unplayed(nameof(asmarandana_bonangP));
-    void asmarandana_bonangP_suwuk() => Unplayed(nameof(asmarandana_bonangP_suwuk));
-    void asmarandana_gkempul_kenong() => Unplayed(nameof(asmarandana_gkempul_kenong));
-    void asmarandana_gkempul_kenong_suwuk() => Unplayed(nameof(asmarandana_gkempul_kenong_suwuk));
-    void asmarandana_kendhang() => Unplayed(nameof(asmarandana_kendhang));
-    void asmarandana_kendhang_tanggung() => Unplayed(nameof(asmarandana_kendhang_tanggung));
-    void asmarandana_kendhang_suwuk() => Unplayed(nameof(asmarandana_kendhang_suwuk));
-
     /// <summary>The suwuk's kendhang whatever the request, with its tempo steps only when it is asked for.</summary>
     void asmarandana_kendhang_suwuk_New()
     {
-        var requested = listGendhing!.isSuwuk;
+        var requested = Controls.List.isSuwuk;
         Unplayed(nameof(asmarandana_kendhang_suwuk_New));
         if (requested) AsmarandanaScore.KendhangSuwukRequested.Run(this);
     }
-
-    void Kendhangan_Ladrang_Irama_II() => Unplayed(nameof(Kendhangan_Ladrang_Irama_II));
 
     /// <summary>Into irama II at once at 1.5, a balungan cycle started with it.</summary>
     void Kendhangan_Ladrang_Transisi_I_II()
@@ -111,19 +99,11 @@ public sealed class mg_Asmarandana : SlendroPlayer
     void not_buka()
     {
         NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_buka)]);
-        Expand.BukaLines(AsmarandanaScore.BukaCell, nameof(not_buka_brs2)).Run(this);
+        Expand.BukaLines(AsmarandanaScore.BukaCell, "not_buka_brs2").Run(this);
     }
 
-    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
-    void not_buka_brs2() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_buka_brs2)]);
-
-    void not_baris1() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_baris1)]);
-    void not_baris2() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_baris2)]);
-    void not_baris3() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_baris3)]);
-    void not_baris4() => NotationRow.Write(texts, AsmarandanaScore.Lines[nameof(not_baris4)]);
-
     /// <summary>The last beat's highlight: after the end it would leave a coloured cell to the next piece.</summary>
-    void not_warna_8()
+    void LastHighlight()
     {
         if (playing) NotationRow.Highlight(texts, 8);
     }
@@ -131,26 +111,16 @@ public sealed class mg_Asmarandana : SlendroPlayer
     void BonangHint(string hint)
     {
         var (barung, panerus) = AsmarandanaScore.Hints[hint];
-        Markers.Hint(tanda_bonangan, sceneName, barung, panerus);
+        Controls.Hint(barung, panerus);
     }
 
-    void mipil_21() => BonangHint(nameof(mipil_21));
-    void mipil_26() => BonangHint(nameof(mipil_26));
-    void mipil_23() => BonangHint(nameof(mipil_23));
-    void mipil_53() => BonangHint(nameof(mipil_53));
-    void mipil_32() => BonangHint(nameof(mipil_32));
-    void mipil_31() => BonangHint(nameof(mipil_31));
-    void mipil_63() => BonangHint(nameof(mipil_63));
-    void mipil_16() => BonangHint(nameof(mipil_16));
-    void gembyang6() => BonangHint(nameof(gembyang6));
-
     /// <summary>Flips the suwuk request; no control calls it (the suwuk button asks the piece list).</summary>
-    void SuwukCounter() => listGendhing!.isSuwuk = !listGendhing.isSuwuk;
+    void SuwukCounter() => Controls.List.isSuwuk = !Controls.List.isSuwuk;
 
     /// <summary>The end at the suwuk's gong: the full form, which leaves the rate at 1.</summary>
     void not_baris_entek()
     {
         playing = false;
-        PieceStage.EndFull(Engine, texts, toggle, tanda, tanda_bonangan, listGendhing!, menuju_suwuk!, tempoScaler_slider!);
+        PieceStage.EndFull(Engine, texts, Controls);
     }
 }

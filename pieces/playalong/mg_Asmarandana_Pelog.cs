@@ -12,9 +12,6 @@ namespace Gamelan.Pieces.PlayAlong;
 /// </summary>
 public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
 {
-    listGendhing? listGendhing;
-    Button? menuju_suwuk;
-    Slider? tempoScaler_slider;
     /// <summary>The peking style: "yk" a note half a beat ahead and on its beat, "ska" on it and after.</summary>
     public string gaya = "yk";
 
@@ -23,17 +20,37 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
 
     public mg_Asmarandana_Pelog() : base(gkempulSlots: 6) { }
 
+    /// <summary>The parts that a kendhang and the two bonang play in each irama and the moves between them.</summary>
+    static readonly string[] IramaParts = { "Kendhangan_Ladrang", "Bonangan_Barung", "Bonangan_Panerus" };
+
     protected override void BeforeFirstFrame()
     {
-        listGendhing = MainCamera!.GetComponent<listGendhing>()!;
         TakeBankLists();
-        (menuju_suwuk, tempoScaler_slider) = PieceStage.TakeControls(listGendhing);
+        PieceStage.TakeControls(Controls);
+    }
+
+    /// <summary>The gongs' gongan, each irama part and the moves between the iramas, the one gong
+    /// suwukan (1), the notation lines, the marker emptied and the bonang hints.</summary>
+    protected override void AddOperations(Operations operations)
+    {
+        base.AddOperations(operations);
+        operations.Add(new[] { "Gong_Kempul_Kenong" }, EveryGongan);
+        operations.Add(IramaParts.Select(p => (p + "_Irama_I", p)), p => IramaIPart(p + "_Irama_I", p + "_Transisi_I_II"));
+        operations.Add(IramaParts.Select(p => (p + "_Irama_II", p)), p => IramaIIPart(p + "_Irama_II", p + "_Transisi_II_I"));
+        // (the kendhang's move into irama II is a method of its own: it starts the parts in irama II)
+        operations.Add(IramaParts.Skip(1).Select(p => p + "_Transisi_I_II"), Run);
+        operations.Add(IramaParts.Select(p => (p + "_Transisi_II_I", p)), p => Back(p + "_Transisi_II_I", p + "_Irama_I"));
+        operations.Add("suwukan", () => Strike("suwukan1"));
+        operations.Add("not_buka_brs2", () => NotationRow.Write(texts, AsmarandanaPelogScore.Lines["not_buka_brs2"]));
+        operations.Add(AsmarandanaPelogScore.Lines.Keys.Where(line => line.StartsWith("not_baris", StringComparison.Ordinal)), Row);
+        operations.Add(TandaNull, () => Mark(""));
+        operations.Add(AsmarandanaPelogScore.Hints.Keys, Hint);
     }
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
     public void Asmarandana_Play()
     {
-        PieceStage.Enter(Engine, toggle);
+        PieceStage.Enter(Engine, Controls);
         Buka_Bonang();
     }
 
@@ -41,13 +58,13 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
     /// rate it finds; it shows no marker.</summary>
     void Buka_Bonang()
     {
-        PieceStage.Unmute(bonangB);
+        PieceStage.Unmute(Ensemble.bonangB);
         not_buka();
         AsmarandanaPelogScore.BukaEvents.Run(this);
     }
 
-    bool Suwuk => listGendhing!.isSuwuk;
-    bool InIramaI => listGendhing!.irama == IramaI;
+    bool Suwuk => Controls.List.isSuwuk;
+    bool InIramaI => Controls.List.irama == IramaI;
 
     void Run(string part) => AsmarandanaPelogScore.Parts[part].Run(this);
 
@@ -82,32 +99,14 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
         EveryGongan(nameof(Balungan_No_Peking));
     }
 
-    void Gong_Kempul_Kenong() => EveryGongan(nameof(Gong_Kempul_Kenong));
-
-    void Kendhangan_Ladrang_Irama_I() => IramaIPart(nameof(Kendhangan_Ladrang_Irama_I), nameof(Kendhangan_Ladrang_Transisi_I_II));
-    void Bonangan_Barung_Irama_I() => IramaIPart(nameof(Bonangan_Barung_Irama_I), nameof(Bonangan_Barung_Transisi_I_II));
-    void Bonangan_Panerus_Irama_I() => IramaIPart(nameof(Bonangan_Panerus_Irama_I), nameof(Bonangan_Panerus_Transisi_I_II));
-
-    void Kendhangan_Ladrang_Irama_II() => IramaIIPart(nameof(Kendhangan_Ladrang_Irama_II), nameof(Kendhangan_Ladrang_Transisi_II_I));
-    void Bonangan_Barung_Irama_II() => IramaIIPart(nameof(Bonangan_Barung_Irama_II), nameof(Bonangan_Barung_Transisi_II_I));
-    void Bonangan_Panerus_Irama_II() => IramaIIPart(nameof(Bonangan_Panerus_Irama_II), nameof(Bonangan_Panerus_Transisi_II_I));
-
     /// <summary>Into irama II: the kendhang slows the gongan and starts itself and both bonang in irama II.</summary>
     void Kendhangan_Ladrang_Transisi_I_II()
     {
         Run(nameof(Kendhangan_Ladrang_Transisi_I_II));
-        foreach (var next in new[] { nameof(Kendhangan_Ladrang_Irama_II), nameof(Bonangan_Barung_Irama_II), nameof(Bonangan_Panerus_Irama_II) })
-            Schedule(next, AsmarandanaPelogScore.GonganLength);
+        foreach (var part in IramaParts) Schedule(part + "_Irama_II", AsmarandanaPelogScore.GonganLength);
     }
 
-    void Bonangan_Barung_Transisi_I_II() => Run(nameof(Bonangan_Barung_Transisi_I_II));
-    void Bonangan_Panerus_Transisi_I_II() => Run(nameof(Bonangan_Panerus_Transisi_I_II));
-
-    /// <summary>Back into irama I, each part then going on in irama I.</summary>
-    void Kendhangan_Ladrang_Transisi_II_I() => Back(nameof(Kendhangan_Ladrang_Transisi_II_I), nameof(Kendhangan_Ladrang_Irama_I));
-    void Bonangan_Barung_Transisi_II_I() => Back(nameof(Bonangan_Barung_Transisi_II_I), nameof(Bonangan_Barung_Irama_I));
-    void Bonangan_Panerus_Transisi_II_I() => Back(nameof(Bonangan_Panerus_Transisi_II_I), nameof(Bonangan_Panerus_Irama_I));
-
+    /// <summary>Back into irama I, the part then going on in irama I.</summary>
     void Back(string part, string next)
     {
         Run(part);
@@ -143,7 +142,7 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
 
     void Pekingan_Irama_I()
     {
-        menuju_suwuk!.Owner.SetActive(true);
+        Controls.SuwukButton.Owner.SetActive(true);
         var suwuk = Suwuk;
         PekingI(gaya, 1, 31);
         if (suwuk)
@@ -159,7 +158,7 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
     /// <summary>Irama II hides the suwuk button: it has no suwuk.</summary>
     void Pekingan_Irama_II()
     {
-        menuju_suwuk!.Owner.SetActive(false);
+        Controls.SuwukButton.Owner.SetActive(false);
         PekingII(gaya, 0, 15);
         Schedule(InIramaI ? nameof(Pekingan_Transisi_II_I) : nameof(Pekingan_Irama_II), AsmarandanaPelogScore.GonganLength);
     }
@@ -182,8 +181,8 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
 
     void Announce(string marker)
     {
-        if (tanda is not null) tanda.Value = marker;
-        Schedule(nameof(tanda_null), 6);
+        Mark(marker);
+        Schedule(TandaNull, 6);
     }
 
     /// <summary>One gongan of peking in an irama and a style given: "i", "ii", or "trans_i_ii" (irama I
@@ -198,16 +197,11 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
         }
     }
 
-    void suwukan() => Strike("suwukan1");
-
     void not_buka()
     {
         NotationRow.Write(texts, AsmarandanaPelogScore.Lines[nameof(not_buka)]);
-        Expand.BukaLines(AsmarandanaPelogScore.BukaCell, nameof(not_buka_brs2)).Run(this);
+        Expand.BukaLines(AsmarandanaPelogScore.BukaCell, "not_buka_brs2").Run(this);
     }
-
-    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
-    void not_buka_brs2() => NotationRow.Write(texts, AsmarandanaPelogScore.Lines[nameof(not_buka_brs2)]);
 
     void Row(string line)
     {
@@ -215,57 +209,28 @@ public sealed class mg_Asmarandana_Pelog : PelogBankPlayer
         Highlight();
     }
 
-    void not_baris1() => Row(nameof(not_baris1));
-    void not_baris2() => Row(nameof(not_baris2));
-    void not_baris3() => Row(nameof(not_baris3));
-    void not_baris4() => Row(nameof(not_baris4));
-
     /// <summary>Cell k of the row just written lights on the row's beat k.</summary>
     void Highlight() => AsmarandanaPelogScore.RowHighlights.Run(this);
 
-    void tanda_transisi()
-    {
-        if (tanda is not null) tanda.Value = "(Transisi)";
-        Schedule(nameof(tanda_null), 6);
-    }
+    void tanda_transisi() => Announce("(Transisi)");
 
-    void tanda_null()
-    {
-        if (tanda is not null) tanda.Value = "";
-    }
+    /// <summary>The operation that empties the marker.</summary>
+    const string TandaNull = "tanda_null";
 
     /// <summary>The barung's text in its scene, the panerus's in its scene; elsewhere the hint stays.</summary>
     void Hint(string hint)
     {
         var (barung, panerus) = AsmarandanaPelogScore.Hints[hint];
-        Markers.Hint(tanda_bonangan, sceneName, barung, panerus, elsewhere: null);
+        Controls.Hint(barung, panerus, elsewhere: null);
     }
-
-    void Mipil_27_I() => Hint(nameof(Mipil_27_I));
-    void Mipil_26_I() => Hint(nameof(Mipil_26_I));
-    void Mipil_23_I() => Hint(nameof(Mipil_23_I));
-    void Mipil_53_I() => Hint(nameof(Mipil_53_I));
-    void Mipil_32_I() => Hint(nameof(Mipil_32_I));
-    void Mipil_37_I() => Hint(nameof(Mipil_37_I));
-    void Mipil_63_I() => Hint(nameof(Mipil_63_I));
-    void Mipil_76_I() => Hint(nameof(Mipil_76_I));
-    void Gembyang_76_I() => Hint(nameof(Gembyang_76_I));
-    void Mipil_27_II() => Hint(nameof(Mipil_27_II));
-    void Mipil_26_II() => Hint(nameof(Mipil_26_II));
-    void Mipil_23_II() => Hint(nameof(Mipil_23_II));
-    void Mipil_53_II() => Hint(nameof(Mipil_53_II));
-    void Mipil_32_II() => Hint(nameof(Mipil_32_II));
-    void Mipil_37_II() => Hint(nameof(Mipil_37_II));
-    void Mipil_63_II() => Hint(nameof(Mipil_63_II));
-    void Mipil_76_II() => Hint(nameof(Mipil_76_II));
 
     /// <summary>The end with the suwuk's last beat: cells, markers and controls back, the request
     /// cleared, and the screen may sleep again. The rate stays where the last step left it (1).</summary>
     void not_baris_entek()
     {
         EndShort();
-        menuju_suwuk!.Owner.SetActive(false);
-        listGendhing!.isSuwuk = false;
+        Controls.SuwukButton.Owner.SetActive(false);
+        Controls.List.isSuwuk = false;
         Device.SetKeepScreenOn(false);
     }
 }

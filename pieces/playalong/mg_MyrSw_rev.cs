@@ -1,3 +1,5 @@
+using Gamelan.Platform;
+
 namespace Gamelan.Pieces.PlayAlong;
 
 /// <summary>
@@ -14,7 +16,7 @@ public sealed class mg_MyrSw_rev : SlendroPlayer
     {
         FindCells();
         FindSoundsByName();
-        FindStage();
+        FindControls();
     }
 
     /// <summary>Bound to the piece's entry in the piece list.</summary>
@@ -28,10 +30,19 @@ public sealed class mg_MyrSw_rev : SlendroPlayer
     /// <summary>The buka by the bonang barung, which a previous piece may have left muted.</summary>
     void manyarSewu_buka()
     {
-        PieceStage.Unmute(bonangB);
-        tanda_buka();
+        PieceStage.Unmute(Ensemble.bonangB);
+        Mark(Markers.BukaBonang);
         not_buka();
         ManyarSewuScore.BukaEvents.Run(this);
+    }
+
+    /// <summary>The timelines that only run (the balungan and the bonang set volumes first) and the
+    /// notation lines.</summary>
+    protected override void AddOperations(Operations operations)
+    {
+        base.AddOperations(operations);
+        operations.Add(ManyarSewuScore.Timelines.Keys.Except(new[] { nameof(manyarSewu_Balungan), nameof(manyarSewu_Bonangan) }), Timeline);
+        AddLines(operations, ManyarSewuScore.Lines);
     }
 
     void Timeline(string name) => ManyarSewuScore.Timelines[name].Run(this);
@@ -43,42 +54,19 @@ public sealed class mg_MyrSw_rev : SlendroPlayer
         Timeline(nameof(manyarSewu_Balungan));
     }
 
-    void manyarSewu_gkempul_kenong() => Timeline(nameof(manyarSewu_gkempul_kenong));
-    void manyarSewu_kendhangan() => Timeline(nameof(manyarSewu_kendhangan));
-
     /// <summary>Starts after the balungan, whose mutes it keeps: the bonang at their own volumes.</summary>
     void manyarSewu_Bonangan()
     {
-        PlayAlongMute.SetVolume(bonangB, ManyarSewuScore.BonangBarungVolume);
-        PlayAlongMute.SetVolume(bonangP, ManyarSewuScore.BonangPanerusVolume);
+        PlayAlongMute.SetVolume(Ensemble.bonangB, ManyarSewuScore.BonangBarungVolume);
+        PlayAlongMute.SetVolume(Ensemble.bonangP, ManyarSewuScore.BonangPanerusVolume);
         Timeline(nameof(manyarSewu_Bonangan));
     }
 
     void not_buka()
     {
         NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_buka)]);
-        ManyarSewuScore.BukaLines(nameof(not_buka_brs2)).Run(this);
+        ManyarSewuScore.BukaLines("not_buka_brs2").Run(this);
     }
-
-    /// <summary>The second buka line, whose highlights the first line's method has scheduled with its own.</summary>
-    void not_buka_brs2() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_buka_brs2)]);
-
-    void not_baris1() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_baris1)]);
-    void not_baris2() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_baris2)]);
-    void not_baris3() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_baris3)]);
-    void not_baris4() => NotationRow.Write(texts, ManyarSewuScore.Lines[nameof(not_baris4)]);
-
-    void tanda_gembyang1() => Hint("Gembyang 1");
-    void tanda_gembyang2() => Hint("Gembyang 2");
-    void tanda_gembyang3() => Hint("Gembyang 3");
-    void tanda_gembyang5() => Hint("Gembyang 5");
-    void tanda_gembyang6() => Hint("Gembyang 6");
-    void tanda_imbal1() => Hint("Imbal Wutuh Seleh 1");
-    void tanda_imbal2() => Hint("Imbal Wutuh Seleh 2");
-    void tanda_imbal3() => Hint("Imbal Wutuh Seleh 3");
-    void tanda_imbal5() => Hint("Imbal Wutuh Seleh 5");
-    void tanda_imbal6() => Hint("Imbal Wutuh Seleh 6");
-    void tanda_imbal_set3() => Hint("Imbal Setengah Seleh 3");
 
     /// <summary>The end of the piece, after its last beat: the short form, which leaves the rate alone.</summary>
     void not_baris_entek() => EndShort();

@@ -26,6 +26,9 @@ public abstract class RecordedPlayer : StepScript
 
     protected abstract RecordedPiece Piece { get; }
 
+    /// <summary>The piece's routines by their starters' names.</summary>
+    protected override IReadOnlyDictionary<string, StepTable> Routines => Piece.Routines;
+
     /// <summary>True when the play entry finds the cells anew at every play.</summary>
     protected virtual bool FindsCellsAtPlay => false;
 
@@ -125,7 +128,4 @@ public abstract class RecordedPlayer : StepScript
             missing.Add($"\"{g}\"");
         return missing;
     }
-
-    /// <summary>A new body of one of the piece's routines (for the starter methods).</summary>
-    protected IEnumerator Body(string routine) => Piece.Routine(routine).Body(this);
 }

@@ -10,21 +10,28 @@ namespace Gamelan.Pieces.Recorded;
 /// beat a second) and a last one that ends in the suwuk. The slendro keys sound at half volume
 /// meanwhile.
 /// </summary>
-public sealed class mg_Slendrow : RecordedPlayer
+public sealed class mg_Slendrow : RecordedPlayer, IEnsemblePlayer
 {
     protected override RecordedPiece Piece => ManyarSewuRecorded.Piece;
 
     /// <summary>The note that the ensemble's balungan strikes next.</summary>
     public string not = "";
+
     /// <summary>The ensemble's lists, filled in the scene: bars by slendro position (low 6, 1, 2, 3,
     /// 5, 6, high 1); bonang low 1, 2, 3, 5, 6 then high 1, 2, 3, 5, 6; kempul 1, 2, 3, 5, 6, the
     /// gong suwukan and the gong; kenong 1, 2, 3, 5, 6; kendhang tak, tung, ket, dhah.</summary>
-    public List<SoundSource?> demung = new(new SoundSource?[7]), saron = new(new SoundSource?[7]),
-        peking = new(new SoundSource?[7]), slenthem = new(new SoundSource?[7]);
-    public List<SoundSource?> bonangB = new(new SoundSource?[10]), bonangP = new(new SoundSource?[10]);
-    public List<SoundSource?> gkempul = new(new SoundSource?[7]);
-    public List<SoundSource?> kenong = new(new SoundSource?[5]);
-    public List<SoundSource?> kendhang = new(new SoundSource?[4]);
+    [SceneGroup] public Ensemble Ensemble { get; } = Ensemble.Slots(bars: 7, bonang: 10, gkempul: 7, kenong: 5);
+
+    /// <summary>The recording's routines, the note-by-note ensemble's and the two ladrang bonang
+    /// figures. Nothing in the app starts the ensemble's: each start is a fresh body over this
+    /// object. Two conductors start their successor as they end, the last one the slow suwuk.</summary>
+    protected override IReadOnlyDictionary<string, StepTable> Routines => routines;
+
+    static readonly IReadOnlyDictionary<string, StepTable> routines = ManyarSewuRecorded.Piece.Routines
+        .Concat(ManyarSewuEnsemble.Routines)
+        .Append(new("bonangBarungLadrangIrama1", LadrangBonang.Barung))
+        .Append(new("bonangPanerusLadrangIrama1", LadrangBonang.Panerus))
+        .ToDictionary(StringComparer.Ordinal);
 
     /// <summary>The play entry of the piece list's Manyar Sewu.</summary>
     public void playing_ManyarSewu() => Play();
@@ -32,26 +39,9 @@ public sealed class mg_Slendrow : RecordedPlayer
     /// <summary>The two ladrang bonang figures together, barung first; nothing in the app calls it.</summary>
     public void tesB()
     {
-        StartRoutine(bonangBarungLadrangIrama1());
-        StartRoutine(bonangPanerusLadrangIrama1());
+        Run(LadrangBonang.Barung);
+        Run(LadrangBonang.Panerus);
     }
-
-    IEnumerator bonangBarungLadrangIrama1() => LadrangBonang.Barung.Body(this);
-    IEnumerator bonangPanerusLadrangIrama1() => LadrangBonang.Panerus.Body(this);
-    IEnumerator kendhanganLadrangIrama1() => Ensemble(nameof(kendhanganLadrangIrama1));
-
-    IEnumerator manyarSewu_BukaBonang() => Body(nameof(manyarSewu_BukaBonang));
-    IEnumerator manyarSewu_Notasi() => Body(nameof(manyarSewu_Notasi));
-    IEnumerator manyarSewu_warna() => Body(nameof(manyarSewu_warna));
-    IEnumerator manyarSewu_tumujuTanggung() => Body(nameof(manyarSewu_tumujuTanggung));
-    IEnumerator manyarSewu_warna_tumujuTanggung() => Body(nameof(manyarSewu_warna_tumujuTanggung));
-    IEnumerator manyarSewu_Tanggung() => Body(nameof(manyarSewu_Tanggung));
-    IEnumerator manyarSewu_warna_Tanggung() => Body(nameof(manyarSewu_warna_Tanggung));
-    IEnumerator manyarSewu_warna_Suwuks() => Body(nameof(manyarSewu_warna_Suwuks));
-
-    // ---------------------------------------------------------------- the note-by-note ensemble
-    // Nothing in the app starts these: each starter returns a fresh body over this object. Two
-    // conductors start their successor as they end, the last one the slow suwuk.
 
     /// <summary>Strikes the note in <see cref="not"/> ("y", "1" .. "6", "!") on demung, saron,
     /// peking and slenthem; any other text strikes nothing.</summary>
@@ -61,72 +51,6 @@ public sealed class mg_Slendrow : RecordedPlayer
         if (slot < 0) return;
         foreach (var list in ManyarSewuEnsemble.Bars) StepAction.Play(list, slot).Run(this);
     }
-
-    IEnumerator Ensemble(string routine) => ManyarSewuEnsemble.Routine(routine).Body(this);
-
-    IEnumerator balungan_ManyarSewu_IramaLancar() => Ensemble(nameof(balungan_ManyarSewu_IramaLancar));
-    IEnumerator balungan_ManyarSewu_TumujuTanggung() => Ensemble(nameof(balungan_ManyarSewu_TumujuTanggung));
-    IEnumerator balungan_ManyarSewu_IramaTanggung() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggung));
-    IEnumerator balungan_ManyarSewu_IramaTanggungTumujuBonanganGembyang() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggungTumujuBonanganGembyang));
-    IEnumerator balungan_ManyarSewu_IramaTanggungGembyangan() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggungGembyangan));
-    IEnumerator balungan_ManyarSewu_IramaTanggungGembyangan_SuwukAlons() => Ensemble(nameof(balungan_ManyarSewu_IramaTanggungGembyangan_SuwukAlons));
-    IEnumerator balungan_SuwukAlon() => Ensemble(nameof(balungan_SuwukAlon));
-    IEnumerator balungan_Asmarandana() => Ensemble(nameof(balungan_Asmarandana));
-
-    IEnumerator bukaBonang_ManyarSewu() => Ensemble(nameof(bukaBonang_ManyarSewu));
-
-    IEnumerator bonang_gembyang1_1gatra() => Ensemble(nameof(bonang_gembyang1_1gatra));
-    IEnumerator bonang_gembyang2_1gatra() => Ensemble(nameof(bonang_gembyang2_1gatra));
-    IEnumerator bonang_gembyang3_1gatra() => Ensemble(nameof(bonang_gembyang3_1gatra));
-    IEnumerator bonang_gembyang5_1gatra() => Ensemble(nameof(bonang_gembyang5_1gatra));
-    IEnumerator bonang_gembyang6_1gatra() => Ensemble(nameof(bonang_gembyang6_1gatra));
-    IEnumerator bonang_gembyang1_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang1_1gatra_Tanggung));
-    IEnumerator bonang_gembyang2_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang2_1gatra_Tanggung));
-    IEnumerator bonang_gembyang3_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang3_1gatra_Tanggung));
-    IEnumerator bonang_gembyang5_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang5_1gatra_Tanggung));
-    IEnumerator bonang_gembyang6_1gatra_Tanggung() => Ensemble(nameof(bonang_gembyang6_1gatra_Tanggung));
-
-    IEnumerator imbalBonangB() => Ensemble(nameof(imbalBonangB));
-    IEnumerator imbalBonangP() => Ensemble(nameof(imbalBonangP));
-    IEnumerator bonangB_imbalSetengahSeleh1() => Ensemble(nameof(bonangB_imbalSetengahSeleh1));
-    IEnumerator bonangB_imbalSetengahSeleh2() => Ensemble(nameof(bonangB_imbalSetengahSeleh2));
-    IEnumerator bonangB_imbalSetengahSeleh3() => Ensemble(nameof(bonangB_imbalSetengahSeleh3));
-    IEnumerator bonangB_imbalSetengahSeleh5() => Ensemble(nameof(bonangB_imbalSetengahSeleh5));
-    IEnumerator bonangB_imbalSetengahSeleh6() => Ensemble(nameof(bonangB_imbalSetengahSeleh6));
-    IEnumerator bonangB_imbalWutuhSeleh1() => Ensemble(nameof(bonangB_imbalWutuhSeleh1));
-    IEnumerator bonangB_imbalWutuhSeleh2() => Ensemble(nameof(bonangB_imbalWutuhSeleh2));
-    IEnumerator bonangB_imbalWutuhSeleh3() => Ensemble(nameof(bonangB_imbalWutuhSeleh3));
-    IEnumerator bonangB_imbalWutuhSeleh5() => Ensemble(nameof(bonangB_imbalWutuhSeleh5));
-    IEnumerator bonangB_imbalWutuhSeleh6() => Ensemble(nameof(bonangB_imbalWutuhSeleh6));
-    IEnumerator bonangP_imbalSetengahSeleh1() => Ensemble(nameof(bonangP_imbalSetengahSeleh1));
-    IEnumerator bonangP_imbalSetengahSeleh2() => Ensemble(nameof(bonangP_imbalSetengahSeleh2));
-    IEnumerator bonangP_imbalSetengahSeleh3() => Ensemble(nameof(bonangP_imbalSetengahSeleh3));
-    IEnumerator bonangP_imbalSetengahSeleh5() => Ensemble(nameof(bonangP_imbalSetengahSeleh5));
-    IEnumerator bonangP_imbalSetengahSeleh6() => Ensemble(nameof(bonangP_imbalSetengahSeleh6));
-    IEnumerator bonangP_imbalWutuhSeleh1() => Ensemble(nameof(bonangP_imbalWutuhSeleh1));
-    IEnumerator bonangP_imbalWutuhSeleh2() => Ensemble(nameof(bonangP_imbalWutuhSeleh2));
-    IEnumerator bonangP_imbalWutuhSeleh3() => Ensemble(nameof(bonangP_imbalWutuhSeleh3));
-    IEnumerator bonangP_imbalWutuhSeleh5() => Ensemble(nameof(bonangP_imbalWutuhSeleh5));
-    IEnumerator bonangP_imbalWutuhSeleh6() => Ensemble(nameof(bonangP_imbalWutuhSeleh6));
-
-    IEnumerator saron_imbalCeceganSeleh1() => Ensemble(nameof(saron_imbalCeceganSeleh1));
-    IEnumerator saron_imbalCeceganSeleh1i() => Ensemble(nameof(saron_imbalCeceganSeleh1i));
-    IEnumerator saron_imbalCeceganSeleh2() => Ensemble(nameof(saron_imbalCeceganSeleh2));
-    IEnumerator saron_imbalCeceganSeleh3() => Ensemble(nameof(saron_imbalCeceganSeleh3));
-    IEnumerator saron_imbalCeceganSeleh5() => Ensemble(nameof(saron_imbalCeceganSeleh5));
-    IEnumerator saron_imbalCeceganSeleh6_56() => Ensemble(nameof(saron_imbalCeceganSeleh6_56));
-    IEnumerator saron_imbalCeceganSeleh6_i6() => Ensemble(nameof(saron_imbalCeceganSeleh6_i6));
-
-    IEnumerator kendhanganLancaran_lancar() => Ensemble(nameof(kendhanganLancaran_lancar));
-    IEnumerator kendhanganLancaran_LancarTumujuTanggung() => Ensemble(nameof(kendhanganLancaran_LancarTumujuTanggung));
-    IEnumerator kendhanganLancaran_IramaTanggung() => Ensemble(nameof(kendhanganLancaran_IramaTanggung));
-    IEnumerator kendhanganLancaran_TanggungTumujuBonangGembyang() => Ensemble(nameof(kendhanganLancaran_TanggungTumujuBonangGembyang));
-    IEnumerator kendhanganLancaran_TanggungGembyangan() => Ensemble(nameof(kendhanganLancaran_TanggungGembyangan));
-    IEnumerator kendhangSuwukAlon() => Ensemble(nameof(kendhangSuwukAlon));
-    IEnumerator kempul_SuwukAlon() => Ensemble(nameof(kempul_SuwukAlon));
-    IEnumerator kenong_SuwukAlon() => Ensemble(nameof(kenong_SuwukAlon));
-    IEnumerator bonangBarung_SuwukAlon() => Ensemble(nameof(bonangBarung_SuwukAlon));
-    IEnumerator bonangPanerus_SuwukAlon() => Ensemble(nameof(bonangPanerus_SuwukAlon));
 }
 
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gamelan.Sound;
 
 namespace Gamelan.Pieces.Recorded;
@@ -15,11 +14,6 @@ public sealed class mg_keboGiro : RecordedPlayer
 
     /// <summary>The play entry of the piece list's Kebo Giro.</summary>
     public void playingKeboGiro() => Play();
-
-    IEnumerator keboGiro_BukaBonang() => Body(nameof(keboGiro_BukaBonang));
-    IEnumerator keboGiro() => Body(nameof(keboGiro));
-    IEnumerator keboGiro_warna() => Body(nameof(keboGiro_warna));
-    IEnumerator keboGiro_warnaSuwukAlon() => Body(nameof(keboGiro_warnaSuwukAlon));
 }
 
 /// <summary>The Kebo Giro record and its recording's score.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gamelan.Pieces.PlayAlong;
 using Gamelan.Sound;
 
@@ -15,15 +14,6 @@ public sealed class minigames : RecordedPlayer
 
     /// <summary>The play entry of the piece list's Gugur Gunung.</summary>
     public void playingGugurGunung() => Play();
-
-    IEnumerator gugurGunung_BukaBonang() => Body(nameof(gugurGunung_BukaBonang));
-    IEnumerator gugurGunung() => Body(nameof(gugurGunung));
-    IEnumerator gugurGunung_warna() => Body(nameof(gugurGunung_warna));
-    IEnumerator gugurGunung_tumujuTanggung() => Body(nameof(gugurGunung_tumujuTanggung));
-    IEnumerator gugurGunung_warna_tumujuTanggung() => Body(nameof(gugurGunung_warna_tumujuTanggung));
-    IEnumerator gugurGunung_Tanggung() => Body(nameof(gugurGunung_Tanggung));
-    IEnumerator gugurGunung_warna_Tanggung() => Body(nameof(gugurGunung_warna_Tanggung));
-    IEnumerator gugurGunung_warna_Suwuks() => Body(nameof(gugurGunung_warna_Suwuks));
 
     /// <summary>The lancar rows routine's first step: row 1 a third of a second later, by a ScheduledCall.</summary>
     void gugurGunung_row1()

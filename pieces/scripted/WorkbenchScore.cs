@@ -512,6 +512,34 @@ static class WorkbenchScore
         if (open <= 0 || !written.EndsWith(']')) throw new FormatException($"\"{written}\" names no slot");
         return make(written[..open], written[(open + 1)..^1].Split('+').Select(Whole).ToArray());
     }
+
+    /// <summary>Every fragment by the name of its starter (declared last: the fragments come first).</summary>
+    public static readonly IReadOnlyDictionary<string, StepTable> Routines = new Dictionary<string, StepTable>(StringComparer.Ordinal)
+    {
+        [nameof(notasiPelog)] = notasiPelog,
+        [nameof(nPl)] = nPl,
+        [nameof(nPl_LancarTumujuTanggung)] = nPl_LancarTumujuTanggung,
+        [nameof(nPl_Balungan)] = nPl_Balungan,
+        [nameof(BB_imbalSeleh6)] = BB_imbalSeleh6,
+        [nameof(gugurGunung_playImbalBonangBarung)] = gugurGunung_playImbalBonangBarung,
+        [nameof(gugurGunung_playImbalBonangPanerus)] = gugurGunung_playImbalBonangPanerus,
+        [nameof(kendhanganLancarTumujuTanggung)] = kendhanganLancarTumujuTanggung,
+        [nameof(kendhangSuwukAlon)] = kendhangSuwukAlon,
+        [nameof(balungan_SuwukAlon)] = balungan_SuwukAlon,
+        [nameof(bonangBarung_SuwukAlon)] = bonangBarung_SuwukAlon,
+        [nameof(bonangPanerus_SuwukAlon)] = bonangPanerus_SuwukAlon,
+        [nameof(kempul_SuwukAlon)] = kempul_SuwukAlon,
+        [nameof(kenong_SuwukAlon)] = kenong_SuwukAlon,
+        [nameof(bb_imbalTumujuGembyang)] = bb_imbalTumujuGembyang,
+        [nameof(bp_imbalTumujuGembyang)] = bp_imbalTumujuGembyang,
+        [nameof(kendhangTumujuTanggungBonangGembyang)] = kendhangTumujuTanggungBonangGembyang,
+        [nameof(balunganTg)] = balunganTg,
+        [nameof(kmplTg)] = kmplTg,
+        [nameof(knTg)] = knTg,
+        [nameof(bkBn)] = bkBn,
+        [nameof(keboGiro_BukaBonang)] = keboGiro_BukaBonang,
+        [nameof(kendhanganLadrangIrama1)] = kendhanganLadrangIrama1,
+    };
 }
 
 /// <summary>

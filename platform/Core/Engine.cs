@@ -229,6 +229,7 @@ public sealed partial class Engine
         Timeline.RunDue();
         ForEachLive(static s => s.RunLateInFrame(), HookKind.Late);
         // what a posted action posts runs in the next frame
+        Volatile.Write(ref wakeAsked, 0);
         for (var n = posted.Count; n > 0 && posted.TryDequeue(out var a); n--) Guard(a, "posted action");
         EndOfFrame();
         Input.EndFrame();
@@ -257,8 +258,16 @@ public sealed partial class Engine
         return Timeline.NextDueReal();
     }
 
-    /// <summary>Queues an action to run on the main thread in the next frame; safe from any thread.</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    /// <summary>Queues an action to run on the main thread in the next frame; safe from any thread.
+    /// From another thread it also wakes a host that sleeps until its next frame, so the frame runs
+    /// now (one wake-up until that frame).</summary>
+    public void Post(Action action)
+    {
+        posted.Enqueue(action);
+        if (current != this && Interlocked.Exchange(ref wakeAsked, 1) == 0) Device.WakeHost();
+    }
+
+    int wakeAsked;
 
     enum HookKind { Fixed, Every, Late }
 

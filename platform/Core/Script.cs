@@ -42,7 +42,7 @@ public abstract class Script : Component
     internal int callEpoch;             // bumped to cancel all pending ScheduledCalls
     internal int pendingCalls;
     internal readonly List<StepRoutine> routines = new();
-    internal readonly HashSet<string>? invokedNames = null;
+    Operations? operations;
 
     bool enabled = true;
 
@@ -102,17 +102,47 @@ public abstract class Script : Component
 
     // ---------------------------------------------------------------- ScheduledCalls
 
-    /// <summary>Calls the named method of this script (no parameters) after a delay in game seconds.</summary>
+    /// <summary>Calls the named operation of this script, or else its method of that name (no
+    /// parameters), after a delay in game seconds.</summary>
     public void Schedule(string method, double delay) => Engine.Scheduler.ScheduleNamed(this, method, delay);
 
     /// <summary>Calls an action after a delay in game seconds, as a ScheduledCall of this script.</summary>
     public void Schedule(Action action, double delay) => Engine.Scheduler.Schedule(this, action, delay, null);
 
-    /// <summary>Calls the named method after a delay and then every <paramref name="interval"/> game seconds.</summary>
+    /// <summary>Calls the named operation or method after a delay and then every <paramref name="interval"/> game seconds.</summary>
     public void ScheduleRepeating(string method, double delay, double interval) => Engine.Scheduler.ScheduleRepeating(this, method, delay, interval);
 
     public void CancelAllCalls() => Engine.Scheduler.CancelAll(this);
     public void CancelCalls(string method) => Engine.Scheduler.Cancel(this, method);
     public bool HasPendingCalls => pendingCalls > 0;
     public bool IsScheduled(string method) => Engine.Scheduler.IsScheduled(this, method);
+
+    // ---------------------------------------------------------------- operations by name
+
+    /// <summary>Adds the script's operations by name (see <see cref="Operations"/>): the families of
+    /// names that a schedule or a scene binding reaches and that differ only in what they pass on. A
+    /// derived script adds its own after its base's.</summary>
+    protected virtual void AddOperations(Operations operations) { }
+
+    /// <summary>The script's operations, made on the first lookup of a name.</summary>
+    internal Operations OperationTable => operations ??= MakeOperations();
+
+    Operations MakeOperations()
+    {
+        var made = new Operations();
+        AddOperations(made);
+        foreach (var name in made.Names)
+            if (Scheduler.FindMethod(GetType(), name) is not null)
+                throw new InvalidOperationException($"{GetType().Name}: the operation {name} would hide the method of that name");
+        return made;
+    }
+
+    /// <summary>What a call by that name runs on this script: its operation of that name, else its
+    /// method of that name without parameters; null when it has neither.</summary>
+    public Action? FindOperation(string name)
+    {
+        if (OperationTable.TryGet(name, out var operation)) return operation;
+        var m = Scheduler.FindMethod(GetType(), name);
+        return m is null ? null : () => m.Invoke(this, null);
+    }
 }

@@ -26,6 +26,11 @@ public sealed class CloudDatabase : IDisposable
     public IDatabaseBackend Backend { get; }
     public PushKeys PushKeys { get; } = new();
 
+    /// <summary>How long an operation may take from the moment it is asked for, its wait behind
+    /// the client's earlier operations included; then it fails (one that was never sent is not sent).
+    /// So a failure shows while the user still waits for the answer.</summary>
+    public static readonly TimeSpan OperationTime = TimeSpan.FromSeconds(4);
+
     /// <summary>The root of the tree.</summary>
     public DatabaseReference Root { get; }
 
@@ -125,49 +130,64 @@ public sealed class DatabaseReference
     public override string ToString() => Path.Length == 0 ? "/" : Path;
 
     // ---------------------------------------------------------------- one-off operations
+    // Each may be given the time it has (default CloudDatabase.OperationTime): an operation that has
+    // not been sent by then is dropped, one that has not been answered fails.
+
+    static DateTime Deadline(TimeSpan? within) => DateTime.UtcNow + (within ?? CloudDatabase.OperationTime);
 
     /// <summary>Reads the node once.</summary>
-    public Task<DataSnapshot> GetValueAsync() =>
-        Run(async () => new DataSnapshot(this, await Database.Backend.ReadAsync(keys).ConfigureAwait(false)));
+    public Task<DataSnapshot> GetValueAsync(TimeSpan? within = null)
+    {
+        var deadline = Deadline(within);
+        return Run(async () => new DataSnapshot(this, await Database.Backend.ReadAsync(keys, deadline).ConfigureAwait(false)));
+    }
 
     /// <summary>Replaces the node by a text leaf ("" is content). With <paramref name="presence"/>
     /// the leaf lasts only while this client runs (a player's own entry).</summary>
-    public Task SetValueAsync(string value, bool presence = false)
+    public Task SetValueAsync(string value, bool presence = false, TimeSpan? within = null)
     {
         ArgumentNullException.ThrowIfNull(value);
-        return Run(() => Database.Backend.WriteAsync(keys, DataLeaf.OfText(value), presence));
+        var deadline = Deadline(within);
+        return Run(() => Database.Backend.WriteAsync(keys, DataLeaf.OfText(value), presence, deadline));
     }
 
     /// <summary>Replaces the node by the value a JSON text describes, in one step: an object becomes
     /// child nodes, a string a text, null removes the node. No listener sees half of it.</summary>
-    public Task SetJsonValueAsync(string json)
+    public Task SetJsonValueAsync(string json, TimeSpan? within = null)
     {
         ArgumentNullException.ThrowIfNull(json);
         DataNode? node;
         try { node = DataNode.FromJson(json); }
         catch (Exception ex) when (ex is DatabaseException or ArgumentException) { return Task.FromException(ex); }
-        return Run(() => Database.Backend.WriteAsync(keys, node, false));
+        var deadline = Deadline(within);
+        return Run(() => Database.Backend.WriteAsync(keys, node, false, deadline));
     }
 
     /// <summary>Removes the node and everything below it; a parent left without content goes too.</summary>
-    public Task RemoveValueAsync() => Run(() => Database.Backend.WriteAsync(keys, null, false));
+    public Task RemoveValueAsync(TimeSpan? within = null)
+    {
+        var deadline = Deadline(within);
+        return Run(() => Database.Backend.WriteAsync(keys, null, false, deadline));
+    }
 
     /// <summary>Writes a text leaf only if the node does not exist, in one atomic step: of two
     /// clients racing, exactly one gets true.</summary>
-    public Task<bool> SetValueIfAbsentAsync(string value, bool presence = false)
+    public Task<bool> SetValueIfAbsentAsync(string value, bool presence = false, TimeSpan? within = null)
     {
         ArgumentNullException.ThrowIfNull(value);
-        return Run(() => Database.Backend.WriteIfAbsentAsync(keys, DataLeaf.OfText(value), presence));
+        var deadline = Deadline(within);
+        return Run(() => Database.Backend.WriteIfAbsentAsync(keys, DataLeaf.OfText(value), presence, deadline));
     }
 
     /// <summary>Removes the node only if its child at <paramref name="childPath"/> has no content,
     /// in one atomic step (a write under that child that lands first keeps the node). True when it
     /// was removed (or was already gone).</summary>
-    public Task<bool> RemoveIfChildEmptyAsync(string childPath)
+    public Task<bool> RemoveIfChildEmptyAsync(string childPath, TimeSpan? within = null)
     {
         var child = DatabaseKeys.Split(childPath);
         if (child.Length == 0) throw new ArgumentException("the child path is empty", nameof(childPath));
-        return Run(() => Database.Backend.RemoveIfEmptyAsync(keys, child));
+        var deadline = Deadline(within);
+        return Run(() => Database.Backend.RemoveIfEmptyAsync(keys, child, deadline));
     }
 
     Task Run(Func<Task> op) => Database.IsDisposed ? Task.FromCanceled(new CancellationToken(true)) : Guarded(op);
@@ -194,17 +214,20 @@ public sealed class DatabaseReference
     {
         ArgumentNullException.ThrowIfNull(handler);
         var l = new ValueListener(this, handler);
-        l.Start();
+        l.Start(0);
         return l;
     }
 
     /// <summary>Calls <paramref name="handler"/> on the main thread for every child: the existing
-    /// children oldest first (in key order), then each new child once, whole.</summary>
-    public DatabaseListener AddChildAddedListener(Action<ChildEvent> handler)
+    /// children oldest first (in key order), then each new child once, whole. With
+    /// <paramref name="newest"/> only the last that many of the existing children are read and
+    /// given (still oldest first), then each new one: a long history opens as fast as a short one.</summary>
+    public DatabaseListener AddChildAddedListener(Action<ChildEvent> handler, int newest = 0)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var l = new ChildAddedListener(this, handler);
-        l.Start();
+        ArgumentOutOfRangeException.ThrowIfNegative(newest);
+        var l = new ChildAddedListener(this, handler, newest);
+        l.Start(newest);
         return l;
     }
 
@@ -287,8 +310,10 @@ public sealed class DatabaseException : Exception
     public DatabaseException(string message, Exception? inner = null) : base(message, inner) { }
 }
 
-/// <summary>A value event: a snapshot of the node, or a database error.</summary>
-public sealed record ValueEvent(DataSnapshot? Snapshot, DatabaseError? Error);
+/// <summary>A value event: a snapshot of the node, or a database error. <see cref="Late"/> marks a
+/// change made while this client was cut off from the database for a while, delivered when it came
+/// back: it may be seconds old (a note should not sound for it).</summary>
+public sealed record ValueEvent(DataSnapshot? Snapshot, DatabaseError? Error, bool Late = false);
 
 /// <summary>A child-added event: the new child whole, or a database error.</summary>
 public sealed record ChildEvent(DataSnapshot? Snapshot, DatabaseError? Error);
@@ -296,21 +321,29 @@ public sealed record ChildEvent(DataSnapshot? Snapshot, DatabaseError? Error);
 /// <summary>The states of a watched node, given by a backend in order, never two at once.</summary>
 public interface IWatchSink
 {
-    /// <summary>The node's content after a change (or at the start); null when it does not exist.</summary>
-    void State(DataNode? node);
+    /// <summary>The node's content after a change (or at the start); null when it does not exist.
+    /// <paramref name="late"/>: the change was made while the watch was cut off for a while.</summary>
+    void State(DataNode? node, bool late = false);
     void Failed(string message);
 }
 
-/// <summary>What a backend does for <see cref="CloudDatabase"/>. Paths are arrays of valid keys.</summary>
+/// <summary>What a backend does for <see cref="CloudDatabase"/>. Paths are arrays of valid keys.
+/// An operation not sent by its <c>deadline</c> (UTC) is not sent; one not answered by then fails.
+/// A presence entry is forgotten once this client removes or overwrites its path (or a path above
+/// or below it): when the client's presence lapses and is renewed, only the entries it still holds
+/// are written back.</summary>
 public interface IDatabaseBackend : IDisposable
 {
     string Name { get; }
-    Task<DataNode?> ReadAsync(string[] path);
+    Task<DataNode?> ReadAsync(string[] path, DateTime deadline);
     /// <summary>Replaces the node at the path by <paramref name="node"/> (null removes it) in one step.</summary>
-    Task WriteAsync(string[] path, DataNode? node, bool presence);
-    Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence);
-    Task<bool> RemoveIfEmptyAsync(string[] path, string[] child);
+    Task WriteAsync(string[] path, DataNode? node, bool presence, DateTime deadline);
+    /// <summary>True when this call wrote the node, also when an answer was lost on the way and a
+    /// retry found this client's own entry.</summary>
+    Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence, DateTime deadline);
+    Task<bool> RemoveIfEmptyAsync(string[] path, string[] child, DateTime deadline);
     /// <summary>Starts giving the node's states to the sink: the present one first, then one after
-    /// every change. Disposing stops it.</summary>
-    IDisposable Watch(string[] path, IWatchSink sink);
+    /// every change. With <paramref name="newest"/> a backend may give only the last that many
+    /// children of the present state and of later ones (children before them left out). Disposing stops it.</summary>
+    IDisposable Watch(string[] path, IWatchSink sink, int newest = 0);
 }

@@ -33,7 +33,17 @@ public static class DatabaseKeys
         if (Problem(key) is { } p) throw new ArgumentException(p, nameof(key));
     }
 
-    static string Printable(string key) => string.Concat(key.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
+    /// <summary>True when one path lies at, above or below the other.</summary>
+    internal static bool Related(string[] a, string[] b)
+    {
+        var n = Math.Min(a.Length, b.Length);
+        for (var i = 0; i < n; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    /// <summary>The key with its control characters written as \uXXXX, fit for a log line.</summary>
+    internal static string Printable(string key) => string.Concat(key.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 
     /// <summary>The keys of a path written as one text with "/" between them ("" is the root).</summary>
     public static string[] Split(string path)

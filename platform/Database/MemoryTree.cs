@@ -72,20 +72,12 @@ public sealed class MemoryTree
         root = next;
         foreach (var w in watchers.ToArray())
         {
-            if (!Related(w.Path, path)) continue;
+            if (!DatabaseKeys.Related(w.Path, path)) continue;
             var now = root?.At(w.Path);
             if (ReferenceEquals(now, w.Last)) continue;
             w.Last = now;
             w.Sink.State(now);
         }
-    }
-
-    static bool Related(string[] a, string[] b)
-    {
-        var n = Math.Min(a.Length, b.Length);
-        for (var i = 0; i < n; i++)
-            if (a[i] != b[i]) return false;
-        return true;
     }
 
     IDisposable AddWatcher(string[] path, IWatchSink sink)
@@ -108,49 +100,69 @@ public sealed class MemoryTree
 
     sealed class Client(MemoryTree tree) : IDatabaseBackend
     {
-        readonly List<(string[] path, DataNode leaf)> presence = new();
+        /// <summary>The live presence entries: what this client wrote and has not removed or
+        /// overwritten since.</summary>
+        readonly PresenceEntries<DataNode> presence = new();
         bool disposed;
 
         public string Name => "memory";
 
-        public Task<DataNode?> ReadAsync(string[] path) => Task.FromResult(tree.Read(path));
+        // the tree answers at once: deadlines never pass
 
-        public Task WriteAsync(string[] path, DataNode? node, bool presence)
+        public Task<DataNode?> ReadAsync(string[] path, DateTime deadline) => Task.FromResult(tree.Read(path));
+
+        public Task WriteAsync(string[] path, DataNode? node, bool presence, DateTime deadline)
         {
+            this.presence.Forget(path);
             tree.Write(path, node);
-            if (presence && node is not null) Remember(path, node);
+            if (presence && node is not null) this.presence.Remember(path, node);
             return Task.CompletedTask;
         }
 
-        public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence)
+        public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence, DateTime deadline)
         {
             var won = tree.WriteIfAbsent(path, node);
-            if (won && presence) Remember(path, node);
-            return Task.FromResult(won);
+            if (!won) return Task.FromResult(false);
+            this.presence.Forget(path);
+            if (presence) this.presence.Remember(path, node);
+            return Task.FromResult(true);
         }
 
-        public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => Task.FromResult(tree.RemoveIfEmpty(path, child));
-
-        public IDisposable Watch(string[] path, IWatchSink sink) => tree.AddWatcher(path, sink);
-
-        void Remember(string[] path, DataNode leaf)
+        public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child, DateTime deadline)
         {
-            lock (presence) presence.Add((path, leaf));
+            var removed = tree.RemoveIfEmpty(path, child);
+            if (removed) presence.Forget(path);
+            return Task.FromResult(removed);
+        }
+
+        public IDisposable Watch(string[] path, IWatchSink sink, int newest = 0) => tree.AddWatcher(path, sink);
+
+        /// <summary>The client's presence runs out, as after a long lapse of the network: its entries go (tests).</summary>
+        internal void Expire()
+        {
+            foreach (var (path, leaf) in presence.All()) tree.RemoveIfSame(path, leaf);
+        }
+
+        /// <summary>The client's presence is renewed after it ran out: the entries it still holds are
+        /// written again where nobody wrote meanwhile (tests).</summary>
+        internal void Renew()
+        {
+            foreach (var (path, leaf) in presence.All()) tree.WriteIfAbsent(path, leaf);
         }
 
         /// <summary>The client ends like a closed app: its presence entries that still hold what it
         /// wrote go away.</summary>
         public void Dispose()
         {
-            (string[] path, DataNode leaf)[] mine;
-            lock (presence)
-            {
-                if (disposed) return;
-                disposed = true;
-                mine = presence.ToArray();
-                presence.Clear();
-            }
-            foreach (var (path, leaf) in mine) tree.RemoveIfSame(path, leaf);
+            if (disposed) return;
+            disposed = true;
+            foreach (var (path, leaf) in presence.TakeAll()) tree.RemoveIfSame(path, leaf);
         }
     }
+
+    /// <summary>The presence of a client of this tree runs out (tests).</summary>
+    internal static void Expire(IDatabaseBackend client) => ((Client)client).Expire();
+
+    /// <summary>The presence of a client of this tree is renewed after it ran out (tests).</summary>
+    internal static void Renew(IDatabaseBackend client) => ((Client)client).Renew();
 }

@@ -72,8 +72,8 @@ internal static class Cloner
 
     static void CopyScriptFields(Script from, Script to, Dictionary<object, object> map)
     {
-        foreach (var f in ScriptRegistry.SceneFields(from.GetType()))
-            f.SetValue(to, Remap(f.GetValue(from), map));
+        foreach (var f in SceneMember.Fields(from.GetType()))
+            f.Set(to, Remap(f.Get(from), map));
     }
 
     static void CopyWidget(Component from, Component to, Dictionary<object, object> map)

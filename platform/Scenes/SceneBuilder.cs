@@ -370,15 +370,12 @@ internal sealed class SceneBuilder
         if (j["fields"] is JsonObject fields)
             foreach (var (fname, value) in fields)
             {
-                var member = ScriptRegistry.SettableMember(t, fname);
+                var member = SceneMember.Find(t, fname);
                 if (member is null) { Problem(o, $"{typeName}.{fname}", "unknown field"); continue; }
-                var mt = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
                 var v = value;
                 resolvers.Add(() =>
                 {
-                    if (!TryConvert(o, $"{typeName}.{fname}", v, mt, out var converted)) return;
-                    if (member is FieldInfo f) f.SetValue(s, converted);
-                    else ((PropertyInfo)member).SetValue(s, converted);
+                    if (TryConvert(o, $"{typeName}.{fname}", v, member.Type, out var converted)) member.Set(s, converted);
                 });
             }
         foreach (var (k, _) in j)
@@ -573,7 +570,7 @@ internal sealed class SceneBuilder
                     if (comp is null) { Problem(o, member, $"\"{target.Path}\" has no {typeName}"); return; }
                 }
                 var binding = MakeBinding(comp, method, argCopy, eventType, out var why);
-                if (binding is null) { Problem(o, member, $"{typeName} has no method {method}{why}"); return; }
+                if (binding is null) { Problem(o, member, $"{typeName} has no method {method}{why}{(comp is Script ? " and no operation of that name" : "")}"); return; }
                 into.Add(binding);
             });
         }
@@ -582,9 +579,13 @@ internal sealed class SceneBuilder
     /// <summary>The binding type that names the target object itself; only its activation is offered.</summary>
     const string ObjectBindings = "SceneObject";
 
+    /// <summary>The script's operation of that name (it takes no argument), else a public method of
+    /// the target that fits the argument or the event.</summary>
     static Binding? MakeBinding(object target, string method, JsonNode? arg, Type? eventType, out string why)
     {
         why = "";
+        if (arg is null && target is Script script && script.OperationTable.TryGet(method, out var operation))
+            return new Binding(script, method, operation);
         var candidates = target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(m => m.Name == method && (target is not SceneObject || m.Name == nameof(SceneObject.SetActive))).ToArray();
         if (candidates.Length == 0) return null;

@@ -54,28 +54,4 @@ public sealed class ScriptRegistry
     }
 
     public IEnumerable<Type> ScriptTypes => byFullName.Values.Where(t => typeof(Script).IsAssignableFrom(t));
-
-    /// <summary>The members a document may set on a component type: public instance fields and
-    /// properties, and non-public ones marked [SceneField].</summary>
-    public static MemberInfo? SettableMember(Type t, string name)
-    {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var type = t; type is not null && type != typeof(object); type = type.BaseType)
-        {
-            var f = type.GetField(name, all | BindingFlags.DeclaredOnly);
-            if (f is not null && !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute)))) return f;
-            var p = type.GetProperty(name, all | BindingFlags.DeclaredOnly);
-            if (p is not null && p.CanWrite && (p.SetMethod!.IsPublic || p.IsDefined(typeof(SceneFieldAttribute))) && p.GetIndexParameters().Length == 0) return p;
-        }
-        return null;
-    }
-
-    /// <summary>Every member a clone copies: the settable fields of a script.</summary>
-    public static IEnumerable<FieldInfo> SceneFields(Type t)
-    {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var type = t; type is not null && type != typeof(Script) && type != typeof(Component); type = type.BaseType)
-            foreach (var f in type.GetFields(all))
-                if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute)))) yield return f;
-    }
 }

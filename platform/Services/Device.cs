@@ -12,6 +12,9 @@ public interface IDeviceHost
     string? ClipboardText() => null;
     /// <summary>Puts a text on the system's clipboard; false when it could not.</summary>
     bool SetClipboardText(string text) => false;
+    /// <summary>Called from another thread when work was posted for the main thread: a host asleep
+    /// until its next frame wakes now and runs it.</summary>
+    void WakeUp() { }
 }
 
 /// <summary>Device services: app version, links, quitting, screen sleep, frame rate, date and time.</summary>
@@ -26,6 +29,8 @@ public sealed class Device
         this.engine = engine;
         this.host = host;
     }
+
+    internal void WakeHost() => host?.WakeUp();
 
     /// <summary>The installed app's version text, as the device reports it: the build's version.</summary>
     public string AppVersion { get; set; } = BuildVersion;

@@ -4,7 +4,8 @@ using System.Reflection;
 namespace Gamelan.Platform;
 
 /// <summary>
-/// ScheduledCalls: a named method or an action of a script, due at a game time. A call made while a
+/// ScheduledCalls: a named operation or method (<see cref="Script.FindOperation"/>) or an action of
+/// a script, due at a game time. A call made while a
 /// one-off call runs counts from where that call's chain began: its due time is the chain's origin
 /// plus the sum of the delays along it, rounded once. So calls that reach one moment by different
 /// routes (a gongan's gong, counted from the gongan's start, and the next gongan's start, counted
@@ -47,24 +48,20 @@ public sealed class Scheduler
 
     internal void ScheduleNamed(Script owner, string name, double delay)
     {
-        var m = FindMethod(owner.GetType(), name);
-        if (m is null)
-        {
-            engine.Log.Error($"ScheduledCall: {owner.GetType().Name} has no method {name}");
-            return;
-        }
-        Schedule(owner, () => m.Invoke(owner, null), delay, name);
+        if (Named(owner, name) is { } call) Schedule(owner, call, delay, name);
     }
 
     internal void ScheduleRepeating(Script owner, string name, double delay, double interval)
     {
-        var m = FindMethod(owner.GetType(), name);
-        if (m is null)
-        {
-            engine.Log.Error($"ScheduledCall: {owner.GetType().Name} has no method {name}");
-            return;
-        }
-        Add(owner, () => m.Invoke(owner, null), delay, name, Math.Max(0.001, interval));
+        if (Named(owner, name) is { } call) Add(owner, call, delay, name, Math.Max(0.001, interval));
+    }
+
+    /// <summary>The script's operation of that name, else its method; logged when it has neither.</summary>
+    Action? Named(Script owner, string name)
+    {
+        var call = owner.FindOperation(name);
+        if (call is null) engine.Log.Error($"ScheduledCall: {owner.GetType().Name} has no operation or method {name}");
+        return call;
     }
 
     internal void Schedule(Script owner, Action action, double delay, string? name) => Add(owner, action, delay, name, 0);

@@ -64,23 +64,33 @@ public class Signal<T>
     }
 }
 
-/// <summary>A binding from the scene document: a method of a component on an object, or of the object
-/// itself ("SceneObject.SetActive"), with an optional fixed argument; a method taking the event's
-/// value gets it when no argument is fixed.</summary>
+/// <summary>A binding from the scene document: an operation of a script (<see cref="Operations"/>) or a
+/// method of a component on an object, or of the object itself ("SceneObject.SetActive"), with an
+/// optional fixed argument; a method taking the event's value gets it when no argument is fixed.</summary>
 public sealed class Binding
 {
-    /// <summary>The component, or the scene object, whose method runs.</summary>
+    /// <summary>The component, or the scene object, whose operation or method runs.</summary>
     public object Target { get; }
-    public System.Reflection.MethodInfo Method { get; }
+    /// <summary>The operation's or the method's name.</summary>
+    public string Name { get; }
+    /// <summary>The method, or null for an operation of the target's table.</summary>
+    public System.Reflection.MethodInfo? Method { get; }
     public object? Argument { get; }
     public bool PassesEventValue { get; }
+    readonly Action? operation;
 
     internal Binding(object target, System.Reflection.MethodInfo method, object? argument, bool passesEventValue)
     {
-        Target = target; Method = method; Argument = argument; PassesEventValue = passesEventValue;
+        Target = target; Name = method.Name; Method = method; Argument = argument; PassesEventValue = passesEventValue;
     }
 
-    internal Binding Retarget(object target) => new(target, Method, Argument, PassesEventValue);
+    internal Binding(Script target, string operation, Action run)
+    {
+        Target = target; Name = operation; this.operation = run;
+    }
+
+    internal Binding Retarget(object target) =>
+        Method is null ? new((Script)target, Name, ((Script)target).FindOperation(Name)!) : new(target, Method, Argument, PassesEventValue);
 
     SceneObject Owner => Target as SceneObject ?? ((Component)Target).Owner;
     bool TargetDestroyed => Target is SceneObject o ? o.IsDestroyed : ((Component)Target).IsDestroyed;
@@ -88,17 +98,19 @@ public sealed class Binding
     internal void Invoke(object? eventValue)
     {
         if (TargetDestroyed) return;
-        object?[]? args = Method.GetParameters().Length == 0 ? null
-            : new[] { PassesEventValue ? eventValue : Argument };
-        try { Method.Invoke(Target, args); }
-        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
+        try
         {
-            var e = Engine.CurrentOrNull;
-            if (e is null) throw;
-            e.Log.Error($"{Target.GetType().Name}.{Method.Name} on {Owner.Path} failed: {ex.InnerException.Message}");
-            e.Log.Exception(ex.InnerException);
+            if (operation is not null) operation();
+            else Method!.Invoke(Target, Method.GetParameters().Length == 0 ? null : new[] { PassesEventValue ? eventValue : Argument });
+        }
+        catch (Exception ex) when (Engine.CurrentOrNull is not null && (operation is not null || ex is System.Reflection.TargetInvocationException { InnerException: not null }))
+        {
+            var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+            var e = Engine.CurrentOrNull!;
+            e.Log.Error($"{Target.GetType().Name}.{Name} on {Owner.Path} failed: {inner.Message}");
+            e.Log.Exception(inner);
         }
     }
 
-    public override string ToString() => $"{Owner.Path} {Target.GetType().Name}.{Method.Name}";
+    public override string ToString() => $"{Owner.Path} {Target.GetType().Name}.{Name}";
 }

@@ -21,10 +21,14 @@ public static class ContractCases
         ("value listener: prefix safety", ValueListenerPrefixSafety),
         ("listeners: nothing after unregistering", NothingAfterUnregister),
         ("child-added: order and whole children", ChildAddedOrder),
+        ("child-added: only the newest of a long history", ChildAddedNewest),
+        ("children with keys or values the app refuses are left out", RefusedChildrenLeftOut),
         ("write-if-absent under a race", WriteIfAbsentRace),
         ("remove-if-child-empty under a race", RemoveIfChildEmptyRace),
         ("completions on worker threads, failures reported", CompletionsAndFailures),
         ("presence entries end with their client", PresenceEndsWithClient),
+        ("a lapse of presence writes back only the entries still held", LapseWritesBackLiveEntries),
+        ("a conditional write whose answer was lost counts as done", LostAnswerCountsAsDone),
         ("a quitting client finishes its last operations", QuittingClientFinishes),
     };
 
@@ -318,6 +322,124 @@ public static class ContractCases
         await s.Settle();
         Assert.Equal(4, heard.Count);
         Assert.All(heard.Threads, t => Assert.Same(reader.Loop, t));
+    }
+
+    static async Task ChildAddedNewest(Space s)
+    {
+        var writer = s.Client();
+        var reader = s.Client();
+        var chat = writer.At("messages");
+        var keys = new List<string>();
+        async Task Post(string text)
+        {
+            var p = chat.Push();
+            keys.Add(p.Key!);
+            await p.SetJsonValueAsync($"{{\"sender\":\"s\",\"text\":\"{text}\",\"date\":\"d\"}}");
+        }
+        for (var i = 0; i < 12; i++) await Post($"t{i}");
+        var newest = new Heard<ChildEvent>();
+        var all = new Heard<ChildEvent>();
+        using var ln = reader.At("messages").AddChildAddedListener(newest.Add, newest: 5);
+        using var la = reader.At("messages").AddChildAddedListener(all.Add);
+        await s.Until(() => newest.Count == 5 && all.Count == 12, "the existing children");
+        await s.Settle();
+        Assert.Equal(keys[7..], newest.Events.Select(e => e.Snapshot!.Key));       // the last five, oldest first
+        Assert.All(newest.Events, e => Assert.Equal(3, e.Snapshot!.ChildrenCount));
+
+        // then every new child; a change of an older child, kept or not, adds nothing
+        await Post("t12");
+        await chat.Child(keys[2]).Child("text").SetValueAsync("edited");
+        await chat.Child(keys[9]).Child("text").SetValueAsync("edited");
+        await s.Until(() => newest.Count == 6 && all.Count == 13, "the new child");
+        await s.Settle();
+        Assert.Equal(keys[12], newest.Events[5].Snapshot!.Key);
+        Assert.Equal(6, newest.Count);
+
+        // a history no longer than the limit is given whole
+        var few = new Heard<ChildEvent>();
+        using var lf = reader.At("messages").AddChildAddedListener(few.Add, newest: 50);
+        await s.Until(() => few.Count == 13, "a short history whole");
+    }
+
+    static async Task RefusedChildrenLeftOut(Space s)
+    {
+        var writer = s.Client();
+        var reader = s.Client();
+        await writer.At("messages/m1").SetJsonValueAsync("{\"text\":\"satu\"}");
+        // another program with the app's credentials stores keys and values the app never writes
+        var foreign = new (string path, string raw)[]
+        {
+            ("messages/zz.bad/text", "tjahat"), ("messages/a\u0001b/text", "tjahat"), ("messages/m1/x$y", "tjahat"),
+            ("messages/untagged/text", "jahat"), ("messages/badnumber/n", "j{1}"),
+        };
+        var stored = foreign.Count(f => s.Database.WriteForeign(writer, f.path, f.raw));
+        await writer.At("messages/m2").SetJsonValueAsync("{\"text\":\"dua\",\"n\":2}");
+
+        var kids = new Heard<ChildEvent>();
+        var value = new Heard<ValueEvent>();
+        using var lc = reader.At("messages").AddChildAddedListener(kids.Add);
+        using var lv = reader.At("messages").AddValueListener(value.Add);
+        await s.Until(() => kids.Count == 2 && value.Count == 1, "the records the app reads");
+        await writer.At("messages/m3").SetJsonValueAsync("{\"text\":\"tiga\"}");
+        await s.Until(() => kids.Count == 3 && value.Count == 2, "a record after them");
+        await s.Settle();
+        Assert.Equal(new[] { "m1", "m2", "m3" }, kids.Events.Select(e => e.Snapshot!.Key));
+        Assert.Equal("{\"m1\":{\"text\":\"satu\"},\"m2\":{\"n\":2,\"text\":\"dua\"},\"m3\":{\"text\":\"tiga\"}}",
+            value.Events[^1].Snapshot!.GetRawJsonValue());
+        Assert.Equal(new[] { "m1", "m2", "m3" }, (await Read(reader.At("messages"))).Children.Select(c => c.Key));
+        // one log line for each key left out, however often it was read
+        Assert.Equal(stored, reader.Log.Lines.Count(l => l.Contains("left out")));
+    }
+
+    static async Task LapseWritesBackLiveEntries(Space s)
+    {
+        var c = s.Client();
+        var other = s.Client();
+        await c.At("Rooms/r/Players/Ani").SetValueAsync("Demung", presence: true);           // still held
+        await c.At("Rooms/left/Players/Ani").SetValueAsync("Demung", presence: true);        // removed: she left
+        await c.At("Rooms/left/Audios/DM").SetValueAsync("");
+        await c.At("Rooms/left/Players/Ani").RemoveValueAsync();
+        await c.At("Rooms/over/Players/Ani").SetValueAsync("Demung", presence: true);        // overwritten by a plain value
+        await c.At("Rooms/over/Players/Ani").SetValueAsync("Saron");
+        await c.At("Rooms/gone/Players/Ani").SetValueIfAbsentAsync("Demung", presence: true); // its whole room removed
+        await c.At("Rooms/gone").RemoveValueAsync();
+        await c.At("Rooms/cond/Audios/DM").SetValueAsync("", presence: true);                 // removed with a room left empty
+        Assert.True(await c.At("Rooms/cond").RemoveIfChildEmptyAsync("Players"));
+        await other.At("Rooms/left/Players/Budi").SetValueAsync("Saron");
+
+        var held = new Heard<ValueEvent>();
+        using var l = other.At("Rooms/r/Players/Ani").AddValueListener(held.Add);
+        await s.Until(() => held.Count == 1, "the first call");
+        s.Database.Expire(c);
+        await s.Until(() => held.Count == 2, "the entry to run out");
+        Assert.False(held.Events[1].Snapshot!.Exists);
+        s.Database.Renew(c);
+        await s.Until(() => held.Count == 3, "the entry written again", 8000);
+        Assert.Equal("Demung", held.Events[2].Snapshot!.Text);
+        await s.Settle();
+        Assert.Equal("{\"left\":{\"Audios\":{\"DM\":\"\"},\"Players\":{\"Budi\":\"Saron\"}},\"over\":{\"Players\":{\"Ani\":\"Saron\"}},\"r\":{\"Players\":{\"Ani\":\"Demung\"}}}",
+            (await Read(other.At("Rooms"))).GetRawJsonValue());
+
+        // the entry written again is still the client's own: it goes when the client ends
+        c.Dispose();
+        await s.Until(() => held.Count == 4, "the entry to go with its client", 8000);
+        Assert.False(held.Events[3].Snapshot!.Exists);
+    }
+
+    static async Task LostAnswerCountsAsDone(Space s)
+    {
+        var c = s.Client();
+        var other = s.Client();
+        s.Database.LoseNextAnswer(c);
+        Assert.True(await c.At("Rooms/r/Players/Ani").SetValueIfAbsentAsync("Demung", presence: true));
+        Assert.Equal("Demung", (await Read(other.At("Rooms/r/Players/Ani"))).Text);
+        Assert.False(await other.At("Rooms/r/Players/Ani").SetValueIfAbsentAsync("Saron", presence: true));
+        // a write that really found another's entry still fails, answer lost or not
+        s.Database.LoseNextAnswer(other);
+        Assert.False(await other.At("Rooms/r/Players/Ani").SetValueIfAbsentAsync("Saron", presence: true));
+        Assert.Equal("Demung", (await Read(other.At("Rooms/r/Players/Ani"))).Text);
+        c.Dispose();
+        await s.Until(() => !Read(other.At("Rooms/r/Players/Ani")).Result.Exists, "the entry to go with its client", 8000);
     }
 
     static async Task WriteIfAbsentRace(Space s)

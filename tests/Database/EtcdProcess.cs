@@ -221,10 +221,28 @@ public sealed class EtcdTestServer : IDisposable
     public void Compact()
     {
         using var c = new EtcdClient(Endpoints);
-        var token = c.Authenticate(new AuthenticateRequest { Name = "root", Password = RootPassword }).Token;
-        var h = new Grpc.Core.Metadata { { "token", token } };
+        var h = As(c, "root", RootPassword);
         var rev = c.Get(new RangeRequest { Key = ByteString.CopyFromUtf8("x") }, h).Header.Revision;
         c.GetConnection().KVClient.Compact(new CompactionRequest { Revision = rev, Physical = true }, h);
+    }
+
+    static Grpc.Core.Metadata As(EtcdClient c, string user, string password) =>
+        new() { { "token", c.Authenticate(new AuthenticateRequest { Name = user, Password = password }).Token } };
+
+    /// <summary>Revokes a lease behind its holder's back (as root): its keys go at once, as when the
+    /// holder was cut off longer than the lease's lifetime.</summary>
+    public void RevokeLease(long id)
+    {
+        if (id == 0) throw new InvalidOperationException("the client holds no lease");
+        using var c = new EtcdClient(Endpoints);
+        c.GetConnection().LeaseClient.LeaseRevoke(new LeaseRevokeRequest { ID = id }, As(c, "root", RootPassword));
+    }
+
+    /// <summary>Stores a raw value under a key with the app's credentials, as any program holding them could.</summary>
+    public void PutAsApp(string key, string raw)
+    {
+        using var c = new EtcdClient(Endpoints);
+        c.Put(new PutRequest { Key = ByteString.CopyFromUtf8(key), Value = ByteString.CopyFromUtf8(raw) }, As(c, AppUser, AppPassword));
     }
 
     public void Dispose()

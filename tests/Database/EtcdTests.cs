@@ -38,7 +38,23 @@ public sealed class EtcdTestDatabase(EtcdTestServer server, int presenceSeconds 
     public static TestClient Client(DatabaseSettings settings)
     {
         var loop = new MainLoop();
-        return new TestClient(new CloudDatabase(new EtcdBackend(settings), loop.Post), loop);
+        var log = new Log(null, false);
+        return new TestClient(new CloudDatabase(new EtcdBackend(settings, log), loop.Post), loop, log);
+    }
+
+    static EtcdBackend Backend(TestClient c) => (EtcdBackend)c.Db.Backend;
+
+    public void Expire(TestClient c) => server.RevokeLease(Backend(c).PresenceLease);
+    public void Renew(TestClient c) { }
+    public bool WriteForeign(TestClient c, string path, string raw)
+    {
+        server.PutAsApp(Backend(c).KeyPrefix + path, raw);
+        return true;
+    }
+    public bool LoseNextAnswer(TestClient c)
+    {
+        Backend(c).LoseNextAnswer();
+        return true;
     }
 }
 
@@ -158,6 +174,27 @@ public class EtcdDatabaseTests(EtcdFixture etcd)
         Assert.Equal("{\"DM\":\"2\",\"SR\":\"5\"}", heard.Events[2].Snapshot!.GetRawJsonValue());
         Assert.Equal(new[] { "satu", "dua" }, chat.Events.Select(e => e.Snapshot!.Child("text").Text));
         Assert.Equal(3, heard.Count);
+    }
+
+    [EtcdFact]
+    public async Task A_change_missed_while_a_watch_was_cut_off_for_a_while_comes_late_and_the_next_one_does_not()
+    {
+        using var s = new Space(new EtcdTestDatabase(etcd.Server));
+        var writer = s.Client();
+        var member = s.Client();
+        var heard = new Heard<ValueEvent>();
+        using var l = member.At("Rooms/r/Audios/DM").AddValueListener(heard.Add);
+        await s.Until(() => heard.Count == 1, "the first call");
+        await writer.At("Rooms/r/Audios/DM").SetValueAsync("1");
+        await s.Until(() => heard.Count == 2, "a change while watched");
+
+        Backend(member).BreakWatches(TimeSpan.FromSeconds(1.5));
+        await writer.At("Rooms/r/Audios/DM").SetValueAsync("2");
+        await s.Until(() => heard.Count == 3, "the missed change", 8000);
+        await writer.At("Rooms/r/Audios/DM").SetValueAsync("3");
+        await s.Until(() => heard.Count == 4, "a change after the watch came back");
+        Assert.Equal(new[] { false, false, true, false }, heard.Events.Select(e => e.Late));
+        Assert.Equal(new string?[] { null, "1", "2", "3" }, heard.Events.Select(e => e.Snapshot!.Text));
     }
 
     [EtcdFact]

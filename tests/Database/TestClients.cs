@@ -29,11 +29,12 @@ public sealed class MainLoop
     public bool IsEmpty => queue.IsEmpty;
 }
 
-/// <summary>One client of a test database with its own main thread.</summary>
-public sealed class TestClient(CloudDatabase db, MainLoop loop) : IDisposable
+/// <summary>One client of a test database with its own main thread and log.</summary>
+public sealed class TestClient(CloudDatabase db, MainLoop loop, Log log) : IDisposable
 {
     public CloudDatabase Db { get; } = db;
     public MainLoop Loop { get; } = loop;
+    public Log Log { get; } = log;
     public DatabaseReference Root => Db.Root;
     public DatabaseReference At(string path) => Db.Reference(path);
     public void Dispose() => Db.Dispose();
@@ -46,6 +47,22 @@ public interface ITestDatabase
     string Name { get; }
     /// <summary>Clients made by one call share a namespace that no other call sees.</summary>
     Func<TestClient> NewSpace();
+
+    /// <summary>The client's presence runs out at the database, as after a long lapse of the network;
+    /// returns once its entries are gone.</summary>
+    void Expire(TestClient c);
+
+    /// <summary>After <see cref="Expire"/>: where the client does not find out by itself, it is
+    /// told that its presence ran out (and renews it).</summary>
+    void Renew(TestClient c);
+
+    /// <summary>Stores a raw value at a path of the client's namespace, as another program with the
+    /// app's credentials could; false where no other program reaches the database.</summary>
+    bool WriteForeign(TestClient c, string path, string raw);
+
+    /// <summary>The answer to the client's next transaction goes missing after it landed; false where
+    /// answers are never lost.</summary>
+    bool LoseNextAnswer(TestClient c);
 }
 
 public sealed class MemoryTestDatabase : ITestDatabase
@@ -58,9 +75,14 @@ public sealed class MemoryTestDatabase : ITestDatabase
         return () =>
         {
             var loop = new MainLoop();
-            return new TestClient(new CloudDatabase(tree.Connect(), loop.Post), loop);
+            return new TestClient(new CloudDatabase(tree.Connect(), loop.Post), loop, new Log(null, false));
         };
     }
+
+    public void Expire(TestClient c) => MemoryTree.Expire(c.Db.Backend);
+    public void Renew(TestClient c) => MemoryTree.Renew(c.Db.Backend);
+    public bool WriteForeign(TestClient c, string path, string raw) => false;
+    public bool LoseNextAnswer(TestClient c) => false;
 }
 
 /// <summary>What a contract case works with: clients of one fresh namespace, and waiting by pumping.</summary>

@@ -132,3 +132,39 @@ public sealed class Finder : Script
         foreach (var n in names) found.Add(Find(n)?.Path ?? "-");
     }
 }
+
+/// <summary>Sounds that a script shares: set by a document through the script that holds them.</summary>
+public sealed class KeySounds
+{
+    public List<SoundSource?> pelog = new();
+    public SoundSource? first;
+}
+
+/// <summary>
+/// Keys as a table of operations: "key1" to "key3" strike a key each, beside a method that does
+/// real work; its key sounds are a group the document fills by the group's field names.
+/// </summary>
+public sealed class Keyboard : Script
+{
+    public string label = "";
+    [SceneGroup] public KeySounds Sounds { get; private set; } = new();
+    public readonly List<string> struck = new();
+
+    protected override void AddOperations(Operations operations) =>
+        operations.Add(Enumerable.Range(1, 3).Select(n => ($"key{n}", n)), Strike);
+
+    void Strike(int n)
+    {
+        struck.Add($"key{n}@{Num.Format(Clock.Now)}");
+        Sounds.pelog[n - 1]?.Play();
+    }
+
+    public void Clear() => struck.Add("clear");
+}
+
+/// <summary>A table that would hide a method of the same name.</summary>
+public sealed class Hiding : Script
+{
+    protected override void AddOperations(Operations operations) => operations.Add(nameof(Ping), () => { });
+    void Ping() { }
+}

@@ -53,17 +53,26 @@ public static class SceneTree
         var seen = new HashSet<string>();
         for (var k = t; k is not null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
         {
-            foreach (var f in k.GetFields(all | BindingFlags.DeclaredOnly).OrderBy(f => f.Name, StringComparer.Ordinal))
-            {
-                if (f.Name.Contains('<') || !(f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute)))) continue;
-                if (seen.Add(f.Name)) yield return (f.Name, Safe(() => f.GetValue(c)));
-            }
+            // a class's fields and the fields of the groups it holds, which a document sets by their own names
+            var fields = k.GetFields(all | BindingFlags.DeclaredOnly)
+                .Where(f => !f.Name.Contains('<') && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute))) && !f.IsDefined(typeof(SceneGroupAttribute)))
+                .Select(f => (f.Name, get: (Func<object?>)(() => f.GetValue(c))))
+                .Concat(SceneMember.Groups(k).SelectMany(g => GroupFields(c, g)));
+            foreach (var (name, get) in fields.OrderBy(f => f.Name, StringComparer.Ordinal))
+                if (seen.Add(name)) yield return (name, Safe(get));
             foreach (var p in k.GetProperties(all | BindingFlags.DeclaredOnly).OrderBy(p => p.Name, StringComparer.Ordinal))
             {
-                if (p.GetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0 || skipped.Contains(p.Name)) continue;
+                if (p.GetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0 || skipped.Contains(p.Name) || p.IsDefined(typeof(SceneGroupAttribute))) continue;
                 if (seen.Add(p.Name)) yield return (p.Name, Safe(() => p.GetValue(c)));
             }
         }
+    }
+
+    static IEnumerable<(string Name, Func<object?> get)> GroupFields(Component c, MemberInfo group)
+    {
+        var holder = group is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)group).GetValue(c);
+        var type = group is FieldInfo gf ? gf.FieldType : ((PropertyInfo)group).PropertyType;
+        return type.GetFields(BindingFlags.Instance | BindingFlags.Public).Select(inner => (inner.Name, (Func<object?>)(() => inner.GetValue(holder))));
     }
 
     static string Safe(Func<object?> get)
@@ -103,6 +112,6 @@ public static class SceneTree
     static string BindingText(Binding b)
     {
         var target = b.Target is SceneObject so ? "@" + so.Path : Value(b.Target, 1);
-        return target + "." + b.Method.Name + (b.Argument is null ? "" : "(" + Value(b.Argument, 1) + ")") + (b.PassesEventValue ? "(value)" : "");
+        return target + "." + b.Name + (b.Argument is null ? "" : "(" + Value(b.Argument, 1) + ")") + (b.PassesEventValue ? "(value)" : "");
     }
 }

@@ -189,6 +189,43 @@ public class TimingTests
         Assert.Contains(app.Log.Lines, l => l.Contains("fell due in one frame"));
     }
 
+    /// <summary>A host asleep until its next frame, as the window is while nothing moves.</summary>
+    sealed class SleepingHost : IDeviceHost
+    {
+        public readonly SemaphoreSlim Woken = new(0);
+        public void WakeUp() => Woken.Release();
+        public void SetKeepScreenOn(bool on) { }
+        public bool OpenUrl(string url) => true;
+    }
+
+    [Fact]
+    public void A_post_from_another_thread_ends_the_hosts_wait_once_until_the_next_frame_and_one_from_the_main_thread_does_not()
+    {
+        var host = new SleepingHost();
+        Demo.EnsureClips();
+        using var app = new HeadlessApp(new[] { typeof(Demo).Assembly }, Demo.ContentRoot, configure: o => o.DeviceHost = host);
+        app.Load("probe");
+        app.Frame();
+        var ran = 0;
+        // the test's thread is the host, asleep until it is woken
+        var poster = new Thread(() => { app.Engine.Post(() => ran++); app.Engine.Post(() => ran++); });
+        poster.Start();
+        Assert.True(host.Woken.Wait(TimeSpan.FromSeconds(5)), "the post did not wake the host");
+        poster.Join();
+        Assert.Equal(0, host.Woken.CurrentCount);        // two posts before the frame: one wake-up
+        Assert.Equal(0, app.Engine.NextWork());
+        app.Frame();
+        Assert.Equal(2, ran);
+
+        // a post made on the main thread runs in the next frame anyway: no wake-up
+        using (app.Engine.Enter()) app.Engine.Post(() => ran++);
+        Assert.Equal(0, host.Woken.CurrentCount);
+        app.Frame();
+        Assert.Equal(3, ran);
+        new Thread(() => app.Engine.Post(() => ran++)).Start();
+        Assert.True(host.Woken.Wait(TimeSpan.FromSeconds(5)), "after a frame, a post wakes the host again");
+    }
+
     [Fact]
     public void Routines_waiting_for_one_routine_all_resume_and_a_stopped_one_hands_on_the_present()
     {

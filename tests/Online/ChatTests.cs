@@ -125,7 +125,7 @@ public class ChatTests(EtcdFixture etcd)
 
         app.Say("dasar B a N g S a T,\tgoblok!");
         Assert.True(rig.Until(() => app.Lines().Count == 1));
-        Assert.Equal("si ***: dasar *************,\t******!", app.Lines()[0]);
+        Assert.Equal("si ***: dasar *************, ******!", app.Lines()[0]);     // the tab shows as a blank
         app.Say("   ");
         Assert.True(rig.Until(() => app.Lines().Count == 2));
         Assert.Equal("si ***:    ", app.Lines()[1]);
@@ -262,12 +262,14 @@ public class ChatTests(EtcdFixture etcd)
     }
 
     [Fact]
-    public void Records_that_are_no_message_or_too_long_are_skipped_with_a_log_line_and_the_shown_lines_are_capped()
+    public void A_panel_reads_the_newest_records_and_skips_those_that_are_no_message_or_too_long_with_a_log_line()
     {
         using var rig = OnlineRig.Create("memory");
         var writer = rig.Lobby("Ani");
         var messages = writer.Engine.Database.Reference("messages");
         void Json(string json) => Assert.True(messages.Push().SetJsonValueAsync(json).Wait(5000));
+        const int older = Global_ChatPostAndListener.HistoryRecords + 10;
+        for (var i = 0; i < older; i++) Json($$"""{"sender": "s", "text": "n{{i}}", "date": "d"}""");
         Json("\"just a text\"");
         Json("""{"sender": "a", "text": "b"}""");
         Json("""{"sender": "a", "text": 5, "date": "c"}""");
@@ -275,16 +277,18 @@ public class ChatTests(EtcdFixture etcd)
         Json("""{"sender": "a", "text": {"x": "y"}, "date": "c"}""");
         Json("""{"sender": "a", "text": "ok", "date": "c"}""");
         Json("{\"sender\": \"a\", \"text\": \"" + new string('x', Global_ChatPostAndListener.MaxRecordLength) + "\", \"date\": \"c\"}");
-        for (var i = 0; i < ChatPanel.MaxShownLines + 5; i++) Json($$"""{"sender": "s", "text": "n{{i}}", "date": "d"}""");
+        Json("""{"sender": "a\u0007", "text": "baris\r\nbaru", "date": "c"}""");
 
+        // the newest 100 records: 92 good ones, the 7 odd ones and the last
         var reader = rig.Lobby("Budi");
-        Assert.True(rig.Until(() => reader.Lines().LastOrDefault() == $"s: n{ChatPanel.MaxShownLines + 4}"));
+        Assert.True(rig.Until(() => reader.Lines().LastOrDefault() == "a: baris\nbaru"));
         rig.Settle();
         var shown = reader.Lines();
-        Assert.Equal(ChatPanel.MaxShownLines, shown.Count);
-        Assert.Equal("s: n5", shown[0]);
+        Assert.Equal(Global_ChatPostAndListener.HistoryRecords - 6, shown.Count);
+        Assert.Equal($"s: n{older - (Global_ChatPostAndListener.HistoryRecords - 8)}", shown[0]);
+        Assert.Equal("a: ok", shown[^2]);
         Assert.Equal(6, reader.Log.Lines.Count(l => l.Contains("chat record") && l.Contains("skipped")));
-        Assert.Equal(ChatPanel.MaxShownLines + 12, rig.Children("messages").Count);
+        Assert.Equal(older + 8, rig.Children("messages").Count);       // the stored history is whole
     }
 
     /// <summary>Records written straight into the global chat, as any peer may write them.</summary>
@@ -369,6 +373,16 @@ public class ChatTests(EtcdFixture etcd)
     }
 
     [Theory]
+    [InlineData("a\u0007", "a")]
+    [InlineData("\u001b[31mmerah", "[31mmerah")]
+    [InlineData("baris\r\nbaru", "baris\nbaru")]
+    [InlineData("baris\rbaru\n", "baris\nbaru\n")]
+    [InlineData("kata\tkata\t\vlagi", "kata kata lagi")]
+    [InlineData("biasa saja", "biasa saja")]
+    public void A_peers_control_characters_show_as_nothing_but_line_breaks_and_blanks(string sent, string shown) =>
+        Assert.Equal(shown, Global_ChatPostAndListener.Shown(sent));
+
+    [Theory]
     [MemoryBackend, EtcdBackend]
     public void The_chat_listeners_go_with_their_panels_and_a_later_room_shows_only_its_own_chat(string backend)
     {
@@ -413,15 +427,15 @@ public sealed class HeldWrites(IDatabaseBackend inner) : IDatabaseBackend
     public volatile bool Fail;
     public void Release() => gate.Release();
     public string Name => inner.Name;
-    public Task<DataNode?> ReadAsync(string[] path) => inner.ReadAsync(path);
-    public async Task WriteAsync(string[] path, DataNode? node, bool presence)
+    public Task<DataNode?> ReadAsync(string[] path, DateTime deadline) => inner.ReadAsync(path, deadline);
+    public async Task WriteAsync(string[] path, DataNode? node, bool presence, DateTime deadline)
     {
         await gate.WaitAsync(TimeSpan.FromSeconds(10)).ConfigureAwait(false);
         if (Fail) throw new DatabaseException("the connection to the database was lost");
-        await inner.WriteAsync(path, node, presence).ConfigureAwait(false);
+        await inner.WriteAsync(path, node, presence, deadline).ConfigureAwait(false);
     }
-    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence) => inner.WriteIfAbsentAsync(path, node, presence);
-    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => inner.RemoveIfEmptyAsync(path, child);
-    public IDisposable Watch(string[] path, IWatchSink sink) => inner.Watch(path, sink);
+    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence, DateTime deadline) => inner.WriteIfAbsentAsync(path, node, presence, deadline);
+    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child, DateTime deadline) => inner.RemoveIfEmptyAsync(path, child, deadline);
+    public IDisposable Watch(string[] path, IWatchSink sink, int newest = 0) => inner.Watch(path, sink, newest);
     public void Dispose() => inner.Dispose();
 }

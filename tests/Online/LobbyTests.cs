@@ -277,7 +277,7 @@ public class LobbyTests(EtcdFixture etcd)
 
     [Theory]
     [MemoryBackend, EtcdBackend]
-    public void A_failed_entry_write_says_so_and_a_failed_read_shows_nothing_and_both_unmute(string backend)
+    public void A_failed_entry_write_or_read_says_so_and_both_unmute(string backend)
     {
         using var rig = OnlineRig.Create(backend, etcd);
         var ani = rig.Lobby("Ani", b => new FailingEntries(b));
@@ -293,9 +293,8 @@ public class LobbyTests(EtcdFixture etcd)
         Assert.True(rig.Until(citra.InRoom));
         var budi = rig.Lobby("Budi", b => new FailingReads(b));
         budi.Press("joinRoom", "r1");
-        rig.Settle();
+        Assert.True(rig.Until(() => budi.Warning() == RoomID_Handler.EntryFailed));
         Assert.True(budi.Unmuted());
-        Assert.Null(budi.Warning());
         Assert.False(budi.InRoom());
         Assert.False(rig.Exists("Rooms/r1/Players/Budi"));
     }

@@ -18,19 +18,23 @@ public sealed class OnlineRig : IDisposable
     readonly Func<Log, IDatabaseBackend> connect;
     readonly CloudDatabase observer;
     readonly IDisposable? backend;
+    readonly EtcdTestServer? server;
 
-    OnlineRig(Func<Log, IDatabaseBackend> connect, CloudDatabase observer, IDisposable? backend)
+    OnlineRig(Func<Log, IDatabaseBackend> connect, CloudDatabase observer, IDisposable? backend, EtcdTestServer? server = null)
     {
         this.connect = connect;
         this.observer = observer;
         this.backend = backend;
+        this.server = server;
     }
 
     static int spaces;
 
     /// <summary>The memory tree, or (with the etcd server of the test run) a fresh namespace of it.
-    /// Presence entries of etcd clients outlive a killed client by <paramref name="presenceSeconds"/>.</summary>
-    public static OnlineRig Create(string backend, EtcdFixture? etcd = null, int presenceSeconds = 3)
+    /// Presence entries of etcd clients outlive a killed client by <paramref name="presenceSeconds"/>.
+    /// <paramref name="apps"/> changes the settings of the instances' clients (not of the test's
+    /// own observer): another address, a wrong password.</summary>
+    public static OnlineRig Create(string backend, EtcdFixture? etcd = null, int presenceSeconds = 3, Func<DatabaseSettings, DatabaseSettings>? apps = null)
     {
         switch (backend)
         {
@@ -40,13 +44,30 @@ public sealed class OnlineRig : IDisposable
             case "etcd":
                 var server = (etcd ?? throw new ArgumentNullException(nameof(etcd))).Server;
                 var settings = server.Settings($"online{Interlocked.Increment(ref spaces)}-{Environment.ProcessId}", presenceSeconds);
-                return new OnlineRig(log => new EtcdBackend(settings, log), new CloudDatabase(new EtcdBackend(settings), _ => { }), null);
+                var theirs = apps?.Invoke(settings) ?? settings;
+                return new OnlineRig(log => new EtcdBackend(theirs, log), new CloudDatabase(new EtcdBackend(settings), _ => { }), null, server);
             default:
                 throw new ArgumentException($"no backend {backend}");
         }
     }
 
     public bool IsEtcd(HeadlessApp app) => app.Engine.Database.Backend is EtcdBackend;
+
+    /// <summary>The instance's presence runs out at the database, as after a lapse of the network
+    /// longer than its lifetime, and the instance finds out: on etcd by itself (its lease is revoked
+    /// behind its back); the memory tree tells it after a few frames in which it saw its entries gone.</summary>
+    public void Lapse(HeadlessApp app)
+    {
+        var db = app.Engine.Database.Backend;
+        if (db is EtcdBackend etcd)
+        {
+            server!.RevokeLease(etcd.PresenceLease);
+            return;
+        }
+        MemoryTree.Expire(db);
+        Run(0.1);
+        MemoryTree.Renew(db);
+    }
 
     /// <summary>Ends an instance as a killed process ends: no quit hooks, no goodbye to the database.</summary>
     public void Kill(HeadlessApp app)
@@ -139,12 +160,12 @@ public sealed class OnlineRig : IDisposable
 public sealed class FailingEntries(IDatabaseBackend inner) : IDatabaseBackend
 {
     public string Name => inner.Name;
-    public Task<DataNode?> ReadAsync(string[] path) => inner.ReadAsync(path);
-    public Task WriteAsync(string[] path, DataNode? node, bool presence) => inner.WriteAsync(path, node, presence);
-    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence) =>
+    public Task<DataNode?> ReadAsync(string[] path, DateTime deadline) => inner.ReadAsync(path, deadline);
+    public Task WriteAsync(string[] path, DataNode? node, bool presence, DateTime deadline) => inner.WriteAsync(path, node, presence, deadline);
+    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence, DateTime deadline) =>
         Task.FromException<bool>(new DatabaseException("the connection to the database was lost"));
-    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => inner.RemoveIfEmptyAsync(path, child);
-    public IDisposable Watch(string[] path, IWatchSink sink) => inner.Watch(path, sink);
+    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child, DateTime deadline) => inner.RemoveIfEmptyAsync(path, child, deadline);
+    public IDisposable Watch(string[] path, IWatchSink sink, int newest = 0) => inner.Watch(path, sink, newest);
     public void Dispose() => inner.Dispose();
 }
 
@@ -152,11 +173,11 @@ public sealed class FailingEntries(IDatabaseBackend inner) : IDatabaseBackend
 public sealed class FailingReads(IDatabaseBackend inner) : IDatabaseBackend
 {
     public string Name => inner.Name;
-    public Task<DataNode?> ReadAsync(string[] path) => Task.FromException<DataNode?>(new DatabaseException("the connection to the database was lost"));
-    public Task WriteAsync(string[] path, DataNode? node, bool presence) => inner.WriteAsync(path, node, presence);
-    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence) => inner.WriteIfAbsentAsync(path, node, presence);
-    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child) => inner.RemoveIfEmptyAsync(path, child);
-    public IDisposable Watch(string[] path, IWatchSink sink) => inner.Watch(path, sink);
+    public Task<DataNode?> ReadAsync(string[] path, DateTime deadline) => Task.FromException<DataNode?>(new DatabaseException("the connection to the database was lost"));
+    public Task WriteAsync(string[] path, DataNode? node, bool presence, DateTime deadline) => inner.WriteAsync(path, node, presence, deadline);
+    public Task<bool> WriteIfAbsentAsync(string[] path, DataNode node, bool presence, DateTime deadline) => inner.WriteIfAbsentAsync(path, node, presence, deadline);
+    public Task<bool> RemoveIfEmptyAsync(string[] path, string[] child, DateTime deadline) => inner.RemoveIfEmptyAsync(path, child, deadline);
+    public IDisposable Watch(string[] path, IWatchSink sink, int newest = 0) => inner.Watch(path, sink, newest);
     public void Dispose() => inner.Dispose();
 }
 

@@ -56,6 +56,22 @@ public class RelayTests(EtcdFixture etcd)
         Assert.Equal(new[] { "gong_kp", "dhah.as" }, budi.HeardSince(b0));
     }
 
+    [Fact]
+    public void A_note_from_the_database_starts_at_the_next_mixer_period_as_a_tap_does_not_at_the_clocks_latency()
+    {
+        using var rig = OnlineRig.Create("memory");
+        var (ani, budi) = Room(rig);
+        var mixer = budi.Engine.Mixer;
+        var b0 = budi.Sounds.Count;
+        ani.Strike("DM/4");                        // the memory tree hands the change to Budi's main thread at once
+        var next = mixer.Position;
+        budi.Frame();
+        var note = Assert.Single(budi.Sounds.Skip(b0), v => !v.Mute);
+        Assert.EndsWith("/4d", note.Source);
+        Assert.Equal(next, note.Sample);
+        Assert.True(note.Sample < mixer.SampleAt(budi.Clock.Now + mixer.Latency) - Mixer.Period);
+    }
+
     static readonly (string key, bool pelog, string? sound)[] Tokens =
     {
         // key as bound, laras switch on (pelog), sound object of the online bank (none: nothing plays)

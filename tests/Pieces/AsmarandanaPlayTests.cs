@@ -135,7 +135,7 @@ public class AsmarandanaPlayTests
         var changes = AsmarandanaScore.Suwuk[AsmarandanaScore.Kendhang].Where(e => TempoSteps.Names.Contains(e.Event) || e.Event == "not_baris_entek").ToList();
         var rates = changes.Select(e =>
         {
-            app.AsInput(() => Scheduler.FindMethod(typeof(mg_Asmarandana), e.Event)!.Invoke(player, null));
+            app.AsInput(() => player.FindOperation(e.Event)!());
             return (e.Time, (double)Math.Round(app.Engine.Clock.Rate, 5));
         });
         Assert.Equal(new[] { (21.5, 1.5), (24, 1.25), (26, 1), (28, 0.75), (30.5, 0.5), (32, 0.4), (32, 1) }, rates);
@@ -224,7 +224,7 @@ public class AsmarandanaPlayTests
         Assert.Same(provider.texts, player.texts);
         foreach (var list in new[] { "demung", "saron", "peking", "slenthem", "bonangB", "bonangP", "gkempul", "kenong", "kendhang" })
             Assert.Same(PlayerLists.Of(provider, list), PlayerLists.Of(player, list));
-        Assert.All(player.gkempul, s => Assert.StartsWith("list3/", s!.Owner.Path));
+        Assert.All(player.Ensemble.gkempul, s => Assert.StartsWith("list3/", s!.Owner.Path));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class AsmarandanaScoreTests
     {
         In(app, () => Controls(app).isSuwuk = suwuk);
         var before = app.Engine.Scheduler.PendingOf(player);
-        app.AsInput(() => Scheduler.FindMethod(player.GetType(), method)!.Invoke(player, null));
+        app.AsInput(() => player.FindOperation(method)!());
         return app.Engine.Scheduler.PendingOf(player) - before;
     }
 

@@ -10,7 +10,7 @@ public class AyunAyunScoreTests
 {
     static readonly string[] Parts = { "ayunayun_balungan", "ayunayun_gkempul_kenong", "ayunayun_kendhang", "ayunayun_bonangB", "ayunayun_bonangP" };
 
-    static void Invoke(mg_Ayunayun player, string method) => Scheduler.FindMethod(typeof(mg_Ayunayun), method)!.Invoke(player, null);
+    static void Invoke(mg_Ayunayun player, string method) => player.FindOperation(method)!();
 
     [Fact]
     public void The_buka_registers_84_calls_a_cycle_377_and_the_suwuk_cycle_379_2725_in_all()
@@ -131,9 +131,9 @@ public class AyunAyunScoreTests
         }
         var all = AyunAyunScore.Cycles.Values.SelectMany(t => t).Concat(AyunAyunScore.BukaEvents)
             .Concat(AyunAyunScore.BukaLines);
-        foreach (var e in all) Assert.True(Scheduler.FindMethod(typeof(mg_Ayunayun), e.Event) is not null, $"no operation {e.Event}");
+        foreach (var e in all) Assert.True(new mg_Ayunayun().FindOperation(e.Event) is not null, $"no operation {e.Event}");
         foreach (var name in Gamelan.Sound.NoteVocabulary.Events.Keys.Concat(AyunAyunScore.Hints.Keys))
-            Assert.True(Scheduler.FindMethod(typeof(mg_Ayunayun), name) is not null, name);
+            Assert.True(new mg_Ayunayun().FindOperation(name) is not null, name);
         // the second buka line, written at 8/3, lights its cells with the bonang's strokes
         Assert.Equal(8.0 / 3, AyunAyunScore.BukaLines.Single(e => e.Event == "not_buka_brs2").Time, 9);
         Assert.Equal(new[] { 3, 3.5, 4.125, 14.0 / 3, 16.0 / 3, 6, 20.0 / 3, 22.0 / 3 },
@@ -165,7 +165,7 @@ public class AyunAyunScoreTests
     {
         using var app = Open("peking");
         var player = app.Script<mg_Ayunayun>();
-        var peking = app.Script<mini_gg_pr2>().peking;
+        var peking = app.Script<mini_gg_pr2>().Ensemble.peking;
         using var _ = app.Engine.Enter();
         foreach (var s in peking) { s!.Mute = false; s.Volume = 0.9f; }
         Invoke(player, "ayunayun_balungan_suwuk");

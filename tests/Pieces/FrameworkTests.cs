@@ -38,7 +38,7 @@ public class FrameworkTests
                 Assert.Equal(rate, TempoSteps.Next(step, from));
         // every step is an operation a player can schedule by name
         foreach (var step in TempoSteps.Names)
-            Assert.NotNull(Scheduler.FindMethod(typeof(Gamelan.Pieces.PlayAlong.MG_UdanMas), step));
+            Assert.NotNull(new Gamelan.Pieces.PlayAlong.MG_UdanMas().FindOperation(step));
     }
 
     [Fact]

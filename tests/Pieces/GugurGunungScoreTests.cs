@@ -25,7 +25,7 @@ public class GugurGunungScoreTests
                                                   ("gugurGunung_kendhangan", 375), ("gugurGunung_Bonangan", 979) })
         {
             pending = app.Engine.Scheduler.PendingOf(player);
-            Scheduler.FindMethod(typeof(mini_gg_pr2), timeline)!.Invoke(player, null);
+            player.FindOperation(timeline)!();
             Assert.Equal(calls, app.Engine.Scheduler.PendingOf(player) - pending);
             Assert.Equal(calls, Timeline(timeline).Count);
         }
@@ -156,7 +156,7 @@ public class GugurGunungScoreTests
     public void Every_event_is_an_operation_of_the_player_and_the_piece_uses_only_its_own_notes_and_hints()
     {
         var used = GugurGunungScore.Timelines.Values.SelectMany(t => t).Concat(GugurGunungScore.BukaEvents).Select(e => e.Event).ToHashSet();
-        foreach (var e in used) Assert.True(Scheduler.FindMethod(typeof(mini_gg_pr2), e) is not null, $"no operation {e}");
+        foreach (var e in used) Assert.True(new mini_gg_pr2().FindOperation(e) is not null, $"no operation {e}");
         string[] Family(string prefix, params int[] notes) => notes.Select(n => prefix + n).ToArray();
         var allowed = Family("balungan", 2, 3, 5, 6, 7).Concat(Family("peking", 2, 3, 5, 6, 7))
             .Concat(new[] { 2, 3, 5, 6, 7 }.SelectMany(n => new[] { $"bonangB_{n}a", $"bonangB_{n}b", $"bonangP_{n}a", $"bonangP_{n}b" }))
@@ -168,7 +168,7 @@ public class GugurGunungScoreTests
         Assert.All(GugurGunungScore.Timelines.Values.SelectMany(t => t), e => Assert.InRange(e.Time, 0, 178));
         // the rest of each note family is carried too
         foreach (var name in Gamelan.Sound.NoteVocabulary.Events.Keys)
-            Assert.True(Scheduler.FindMethod(typeof(mini_gg_pr2), name) is not null, name);
+            Assert.True(new mini_gg_pr2().FindOperation(name) is not null, name);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class KeboGiroScoreTests
         var player = app.Script<mg_keboGiro_Rev>();
         var scheduler = app.Engine.Scheduler;
         using var _ = app.Engine.Enter();
-        int Added(string method) => Adds(() => Scheduler.FindMethod(typeof(mg_keboGiro_Rev), method)!.Invoke(player, null));
+        int Added(string method) => Adds(() => player.FindOperation(method)!());
         int Adds(Action a) { var before = scheduler.PendingOf(player); a(); return scheduler.PendingOf(player) - before; }
         Assert.Equal(1 + 16 + 4, Adds(player.kebboGiro_player));
         // the buka's 26 strokes and markers, both buka lines' 16 highlights and the second line
@@ -136,9 +136,9 @@ public class KeboGiroScoreTests
         Assert.Equal(new[] { "7", "˜6", "∏3", "˜2", "∏3", "˜2", "∏6", "˜g5" }, KeboGiroScore.Lines["not_baris5"]);
         var events = KeboGiroScore.Cycles.Values.SelectMany(t => t).Concat(KeboGiroScore.BukaEvents).Concat(KeboGiroScore.SectionStarts)
             .Select(e => e.Event).ToHashSet();
-        foreach (var e in events) Assert.True(Scheduler.FindMethod(typeof(mg_keboGiro_Rev), e) is not null, $"no operation {e}");
+        foreach (var e in events) Assert.True(new mg_keboGiro_Rev().FindOperation(e) is not null, $"no operation {e}");
         foreach (var name in Gamelan.Sound.NoteVocabulary.Events.Keys)
-            Assert.True(Scheduler.FindMethod(typeof(mg_keboGiro_Rev), name) is not null, name);
+            Assert.True(new mg_keboGiro_Rev().FindOperation(name) is not null, name);
         Assert.Equal(new[] { "kempul_6" }, events.Where(e => e.StartsWith("kempul")));
     }
 }

@@ -6,15 +6,15 @@ using Gamelan.Platform;
 namespace Gamelan.Tests.Pieces;
 
 /// <summary>The Manyar Sewu player of a slendro screen with the ensemble lists the scene fills, its
-/// private starters reached by name as a caller would.</summary>
-sealed class Ensemble : IDisposable
+/// routines reached by name as a caller would.</summary>
+sealed class EnsembleRig : IDisposable
 {
     public readonly HeadlessApp App;
     public readonly mg_Slendrow M;
     readonly Dictionary<string, string> slotOf = new();
     double start;
 
-    public Ensemble(float rate = 1)
+    public EnsembleRig(float rate = 1)
     {
         App = Instruments.Screens.Open("kenong");
         M = App.Script<mg_Slendrow>();
@@ -26,8 +26,8 @@ sealed class Ensemble : IDisposable
     /// <summary>Empties a slot, as a scene that left it unfilled.</summary>
     public void Empty(string list, int slot) => PlayerLists.Of(M, list)![slot] = null;
 
-    /// <summary>A fresh body of a starter, which is private to the script.</summary>
-    public IEnumerator Body(string starter) => (IEnumerator)Scheduler.FindMethod(typeof(mg_Slendrow), starter)!.Invoke(M, null)!;
+    /// <summary>A fresh body of a routine by its starter's name.</summary>
+    public IEnumerator Body(string starter) => M.NewBody(starter);
 
     /// <summary>Starts routines now, in order; strike times count in real seconds from here.</summary>
     public void Start(params string[] starters)
@@ -184,13 +184,13 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void A_lancar_gembyang_strikes_both_bonang_around_the_beat_and_the_tanggung_one_twice_as_slow()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("bonang_gembyang3_1gatra");
         e.RunTo(2);
         Assert.Equal(new[] { 0, 0, 0.5, 0.5, 1, 1, 1.5, 1.5 }.Zip(new[] { 2, 7, 2, 7, 2, 7, 2, 7 }, (t, s) => (t, $"bonangB[{s}]")), e.StrikesOn("bonangB"));
         Assert.Equal(new[] { 0.125, 0.5, 0.75, 1.125, 1.5, 1.75 }.SelectMany(t => new[] { (t, "bonangP[2]"), (t, "bonangP[7]") }), e.StrikesOn("bonangP"));
 
-        using var tg = new Ensemble();
+        using var tg = new EnsembleRig();
         tg.Start("bonang_gembyang6_1gatra_Tanggung");
         tg.RunTo(4);
         Assert.Equal(new[] { 0.25, 1, 1.5, 2.25, 3, 3.5 }.SelectMany(t => new[] { (t, "bonangP[4]"), (t, "bonangP[9]") }), tg.StrikesOn("bonangP"));
@@ -200,7 +200,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void The_imbal_figures_interlock_and_close_on_their_seleh()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("bonangP_imbalWutuhSeleh3");
         e.RunTo(8.5);
         var expected = Strokes("bonangP", "1 3 1 3 1 3 1 3", 0, 0.5)
@@ -243,7 +243,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void A_saron_cecegan_circles_its_seleh_a_quarter_beat_apart()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("saron_imbalCeceganSeleh2");
         e.RunTo(4.5);
         Assert.Equal(Strokes("saron", "3 2 3 2 3 2 3 2 5 4 3 2 5 4 3 2", 0, 0.25), e.Strikes());
@@ -262,7 +262,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void The_buka_plays_its_line_with_the_kendhang_and_the_gong_closes_it_with_the_whole_ensemble()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("bukaBonang_ManyarSewu");
         e.RunTo(3.5);
         Assert.Equal(new (double, string)[]
@@ -277,7 +277,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void A_lancar_conductor_plays_the_gongan_with_the_peking_before_each_beat_and_the_gongs_on_theirs()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("balungan_ManyarSewu_IramaLancar");
         e.RunTo(16.5);
         string[] notes = ["y", "1", "2", "3", "5", "6", "!"];
@@ -303,7 +303,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void The_conductor_into_tanggung_hands_over_to_the_tanggung_one_at_its_end()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("balungan_ManyarSewu_TumujuTanggung");
         e.RunTo(51);
         var beats = e.StrikesOn("slenthem").Select(s => s.T).ToList();
@@ -319,7 +319,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void The_last_conductor_ends_in_the_slow_suwuk_of_every_part()
     {
-        using var e = new Ensemble(rate: 2);
+        using var e = new EnsembleRig(rate: 2);
         e.Start("balungan_ManyarSewu_IramaTanggungGembyangan_SuwukAlons");
         e.RunTo(40 / 2.0);
         double Last(string list) => e.StrikesOn(list).Last().T * 2 - 24;
@@ -339,7 +339,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void The_balungan_switcher_strikes_the_four_bars_of_its_note_and_nothing_for_any_other_text()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         var switcher = Scheduler.FindMethod(typeof(mg_Slendrow), "BalunganSwitcher")!;
         foreach (var glyph in new[] { "", "4", "7", "x", "1 ", "!!" })
             e.Now(m => { m.not = glyph; switcher.Invoke(m, null); });
@@ -353,13 +353,13 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void A_figure_started_twice_plays_twice_and_tesB_twice_plays_two_pairs()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("imbalBonangP", "imbalBonangP");
         e.RunTo(4);
         Assert.Equal(16, e.Strikes().Count);
         Assert.All(e.Strikes().Chunk(2), pair => Assert.Equal(pair[0], pair[1]));
 
-        using var t = new Ensemble();
+        using var t = new EnsembleRig();
         t.Now(m => { m.tesB(); m.tesB(); });
         t.RunTo(17);
         Assert.Equal(2 * 66, t.StrikesOn("bonangB").Count);
@@ -376,7 +376,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void A_failing_step_ends_its_own_routine_and_the_others_play_on()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Empty("kendhang", 1);                       // no tung
         e.Empty("bonangB", 7);                        // no high 3 on the barung
         e.Start("imbalBonangB", "balungan_ManyarSewu_IramaLancar");
@@ -397,7 +397,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void Stopping_fresh_bodies_stops_no_running_figure()
     {
-        using var e = new Ensemble();
+        using var e = new EnsembleRig();
         e.Start("bonangP_imbalWutuhSeleh3", "bonangB_imbalWutuhSeleh3", "kendhanganLancaran_TanggungTumujuBonangGembyang");
         e.RunTo(8);
         // the dhah at 5½ names both figures to be stopped; both play to their ends
@@ -412,7 +412,7 @@ public class ManyarSewuEnsembleTests
     [Fact]
     public void Playing_the_piece_from_the_list_sounds_none_of_the_ensemble()
     {
-        using var e = new Ensemble(rate: 4);
+        using var e = new EnsembleRig(rate: 4);
         var start = Piece.Play(e.App, "Manyar Sewu (Rekaman)");
         Piece.RunTo(e.App, start, 60);
         Assert.Contains(e.App.Sounds, v => v.Clip == Recordings.ClipName(RecordedScoreTests.ManyarSewuPiece));

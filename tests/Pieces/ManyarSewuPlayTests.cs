@@ -144,7 +144,7 @@ public class ManyarSewuPlayTests
         using var app = Open("kenong");
         var player = Player(app);
         var before = app.Sounds.Count;
-        app.AsInput(() => Scheduler.FindMethod(typeof(mg_MyrSw_rev), trigger)!.Invoke(player, null));
+        app.AsInput(() => player.FindOperation(trigger)!());
         app.Frames(3);
         var heard = app.Sounds.Skip(before).ToList();
         Assert.Equal(objects, string.Join(" ", heard.Select(v => v.Source.Split('/')[^1]).Order(StringComparer.Ordinal)));
@@ -163,14 +163,14 @@ public class ManyarSewuPlayTests
             Assert.Equal("list3/" + name, source.Owner.Path);
         }
         // the shared objects the other slendro players take: the same list objects
-        Assert.Equal(10, player.bonangB.Count);
-        Assert.Equal(7, player.gkempul.Count);
-        Assert.Equal(5, player.kenong.Count);
+        Assert.Equal(10, player.Ensemble.bonangB.Count);
+        Assert.Equal(7, player.Ensemble.gkempul.Count);
+        Assert.Equal(5, player.Ensemble.kenong.Count);
         Assert.All(player.texts, t => Assert.NotNull(t));
 
         var start = Play(app, Entry);
         RunTo(app, start, M + 1);
-        Assert.All(player.peking, s => Assert.True(s!.Mute));
+        Assert.All(player.Ensemble.peking, s => Assert.True(s!.Mute));
         var bank = In(app, () => AudioController.audioController!);
         Assert.All(bank.peking_sl.Concat(bank.demung_sl).Concat(bank.bonang_pn_sl), s => Assert.False(s.Mute));
         Assert.All(bank.demung_sl.Concat(bank.peking_sl), s => Assert.Equal(1f, s.Volume));

@@ -44,7 +44,7 @@ public class ManyarSewuScoreTests
         // 22 strokes and markers, both buka lines' 16 highlights and the second line, 4 timeline starts
         Assert.Equal(22 + 17 + 4, Added(player.manyarSewu_player));
         var calls = new[] { "manyarSewu_Balungan", "manyarSewu_gkempul_kenong", "manyarSewu_kendhangan", "manyarSewu_Bonangan" }
-            .Select(t => Added(() => Scheduler.FindMethod(typeof(mg_MyrSw_rev), t)!.Invoke(player, null))).ToArray();
+            .Select(t => Added(() => player.FindOperation(t)!())).ToArray();
         Assert.Equal(new[] { 602, 192, 375, 981 }, calls);
         Assert.Equal(2150, calls.Sum());
     }
@@ -184,7 +184,7 @@ public class ManyarSewuScoreTests
     public void Every_event_is_an_operation_of_the_player_in_the_slendro_vocabulary()
     {
         var events = ManyarSewuScore.Timelines.Values.SelectMany(t => t).Concat(ManyarSewuScore.BukaEvents).Select(e => e.Event).ToHashSet();
-        foreach (var e in events) Assert.True(Scheduler.FindMethod(typeof(mg_MyrSw_rev), e) is not null, $"no operation {e}");
+        foreach (var e in events) Assert.True(new mg_MyrSw_rev().FindOperation(e) is not null, $"no operation {e}");
         var notes = events.Where(e => e.StartsWith("balungan") || e.StartsWith("peking") || e.StartsWith("bonang") || e.StartsWith("kenong")
                                       || e.StartsWith("kempul") || e.StartsWith("kendhang") || e is "gong" or "suwukan").ToList();
         Assert.All(notes, n => Assert.True(NoteTriggers.Slendro.ContainsKey(n), n));

@@ -57,28 +57,22 @@ public class NoteTriggerTests
         Assert.Throws<FormatException>(() => NoteTriggers.SlendroKey("4"));
     }
 
-    sealed class Lists
-    {
-        public List<SoundSource?> gkempul = new();
-        public List<SoundSource?> kenong = new();
-    }
-
     [Fact]
     public void A_trigger_past_its_lists_end_or_on_an_empty_slot_or_outside_the_table_plays_nothing()
     {
         using var app = Gamelan.Tests.Instruments.Screens.Open("saron");
         var source = Gamelan.Tests.Instruments.Screens.SoundOf(app, "Pelog 1");
         using var _ = app.Engine.Enter();
-        var player = new Lists { gkempul = new() { source, null, source }, kenong = new() { source } };
+        var player = new Ensemble { gkempul = new() { source, null, source }, kenong = new() { source } };
         var before = app.Sounds.Count;
-        PlayerLists.Strike(player, NoteTriggers.Slendro, "gong");          // slot 6 of three
-        PlayerLists.Strike(player, NoteTriggers.Slendro, "kempul_2");      // an empty slot
-        PlayerLists.Strike(player, NoteTriggers.Slendro, "kenong_6");      // slot 4 of one
-        PlayerLists.Strike(player, NoteTriggers.Slendro, "balungan7");     // no such trigger
-        PlayerLists.Strike(player, NoteTriggers.Slendro, "balungan1");     // no bar lists at all
+        player.Strike(NoteTriggers.Slendro, "gong");          // slot 6 of three
+        player.Strike(NoteTriggers.Slendro, "kempul_2");      // an empty slot
+        player.Strike(NoteTriggers.Slendro, "kenong_6");      // slot 4 of one
+        player.Strike(NoteTriggers.Slendro, "balungan7");     // no such trigger
+        player.Strike(NoteTriggers.Slendro, "balungan1");     // bar lists without slots
         app.Frames(3);
         Assert.Equal(before, app.Sounds.Count);
-        PlayerLists.Strike(player, NoteTriggers.Slendro, "kempul_3");
+        player.Strike(NoteTriggers.Slendro, "kempul_3");
         app.Frames(3);
         Assert.Equal(before + 1, app.Sounds.Count);
     }

@@ -47,9 +47,9 @@ static class Pattern
 
     public static IList<SoundSource?> List(GendhingPelog p, string name) => name switch
     {
-        "demung" => p.demung, "saron" => p.saron, "peking" => p.peking, "slenthem" => p.slenthem,
-        "bonangB" => p.bonangB, "bonangP" => p.bonangP, "gkempul" => p.gkempul, "kenong" => p.kenong,
-        "kendhang" => p.kendhang,
+        "demung" => p.Ensemble.demung, "saron" => p.Ensemble.saron, "peking" => p.Ensemble.peking, "slenthem" => p.Ensemble.slenthem,
+        "bonangB" => p.Ensemble.bonangB, "bonangP" => p.Ensemble.bonangP, "gkempul" => p.Ensemble.gkempul, "kenong" => p.Ensemble.kenong,
+        "kendhang" => p.Ensemble.kendhang,
         _ => throw new ArgumentException(name),
     };
 

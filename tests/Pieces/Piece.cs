@@ -211,9 +211,9 @@ static class Piece
         var p = Provider(app);
         return name switch
         {
-            "demung" => p.demung, "saron" => p.saron, "peking" => p.peking, "slenthem" => p.slenthem,
-            "bonangB" => p.bonangB, "bonangP" => p.bonangP, "gkempul" => p.gkempul, "kenong" => p.kenong,
-            "kendhang" => p.kendhang,
+            "demung" => p.Ensemble.demung, "saron" => p.Ensemble.saron, "peking" => p.Ensemble.peking, "slenthem" => p.Ensemble.slenthem,
+        "bonangB" => p.Ensemble.bonangB, "bonangP" => p.Ensemble.bonangP, "gkempul" => p.Ensemble.gkempul, "kenong" => p.Ensemble.kenong,
+        "kendhang" => p.Ensemble.kendhang,
             _ => throw new ArgumentException(name),
         };
     }

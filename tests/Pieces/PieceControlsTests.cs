@@ -42,13 +42,13 @@ public class PieceControlsTests
         Assert.Equal(Enumerable.Range(1, 8).Select(k => app.Object("g" + k).GetComponent<Text>()), provider.texts);
         Assert.All(provider.texts, t => Assert.Equal("notation", t!.Font));
         var bank = In(app, () => AudioMasterPelog.audioMasterPelog!);
-        Assert.Same(bank.gkempul, provider.gkempul);
-        Assert.Same(bank.bonangB, provider.bonangB);
+        Assert.Same(bank.Ensemble.gkempul, provider.Ensemble.gkempul);
+        Assert.Same(bank.Ensemble.bonangB, provider.Ensemble.bonangB);
         // Kebo Giro plays those very lists; Manyar Sewu keeps its own slendro lists and the same cells
         var keboGiro = app.Script<mg_keboGiro_Rev>();
         Assert.Same(provider.texts, keboGiro.texts);
-        Assert.Same(bank.gkempul, keboGiro.gkempul);
-        Assert.Same(bank.peking, keboGiro.peking);
+        Assert.Same(bank.Ensemble.gkempul, keboGiro.Ensemble.gkempul);
+        Assert.Same(bank.Ensemble.peking, keboGiro.Ensemble.peking);
         Assert.Equal(provider.texts, app.Script<mg_MyrSw_rev>().texts);
         Assert.Equal(new[] { "dhet", "dhen", "lung", "tung", "tak", "thok", "thong", "trang" }.Select(s => "batangan/" + s),
             provider.batangan.Select(s => s!.Clip!.Name));
@@ -65,7 +65,7 @@ public class PieceControlsTests
         {
             var entry = app.Object(name).GetComponent<Button>()!;
             Assert.True(entry.Owner.Parent!.Parent == list.GetChild(3));
-            Assert.Contains(entry.OnClick.Bindings, b => b.Target.GetType() == player && b.Method.Name == method);
+            Assert.Contains(entry.OnClick.Bindings, b => b.Target.GetType() == player && b.Name == method);
         }
 
         // the header and the controls share the band above the instrument without overlapping

@@ -390,7 +390,7 @@ public class RecordedPlayTests
         {
             var root = app.Engine.CreateObject("kettles");
             for (var k = 0; k < 10; k++)
-                foreach (var (list, tag) in new[] { (m.bonangB, "b"), (m.bonangP, "p") })
+                foreach (var (list, tag) in new[] { (m.Ensemble.bonangB, "b"), (m.Ensemble.bonangP, "p") })
                 {
                     var clip = k < 5 ? $"{notes[k]}bonang{tag}_ sl" : $"{notes[k - 5]}b_bonang{tag}_ sl";
                     list[k] = app.Engine.CreateObject($"{tag}{k}", root).AddComponent(new SoundSource { Clip = app.Engine.Content.Clips.Get(clip) });

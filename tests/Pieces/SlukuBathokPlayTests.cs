@@ -58,7 +58,7 @@ public class SlukuBathokPlayTests
     static int[] Red(Text[] cells) => Enumerable.Range(0, 8).Where(k => cells[k].Color == NotationRow.Current).ToArray();
 
     static float[] BalunganVolumes(mg_SlukuBathok p) =>
-        new[] { p.demung, p.saron, p.peking, p.bonangP }.Select(l => l.Select(s => s!.Volume).Distinct().Single()).ToArray();
+        new[] { p.Ensemble.demung, p.Ensemble.saron, p.Ensemble.peking, p.Ensemble.bonangP }.Select(l => l.Select(s => s!.Volume).Distinct().Single()).ToArray();
 
     [Fact]
     public void The_whole_piece_at_rate_1_strikes_every_part_as_written_with_its_notation_captions_volumes_and_end()
@@ -205,7 +205,7 @@ public class SlukuBathokPlayTests
         RunTo(app, start, 37.625 + 29);
         // the piece turns its own bars down, not the bank's
         Assert.Equal(new[] { 0.6f, 0.6f, 0.3f, 0.4f }, BalunganVolumes(Player(app)));
-        Assert.All(Player(app).demung, s => Assert.Equal("SlukuBathok/bar d", s!.Owner.Parent!.Path));
+        Assert.All(Player(app).Ensemble.demung, s => Assert.Equal("SlukuBathok/bar d", s!.Owner.Parent!.Path));
         var shared = new[] { bank.demung_sl, bank.saron_sl, bank.peking_sl, bank.slenthem_sl, bank.bonang_pn_sl };
         Assert.All(shared.SelectMany(l => l), s => Assert.Equal(1f, s.Volume));
         using (app.Engine.Enter()) app.Engine.Scenes.LoadNow("menu");
@@ -233,13 +233,13 @@ public class SlukuBathokPlayTests
         }
         app.Frame();
         var p = Player(app);
-        Assert.Null(p.demung[2]);
-        Assert.NotNull(p.demung[3]);
+        Assert.Null(p.Ensemble.demung[2]);
+        Assert.NotNull(p.Ensemble.demung[3]);
         Assert.NotNull(p.texts[7]);
         Assert.Contains(app.Log.Lines, l => l.Contains("no sound object \"3d sl\"", StringComparison.Ordinal));
         using (app.Engine.Enter())
         {
-            p.kenong[4] = null;                         // kenong 6: first struck at 6 s of a section
+            p.Ensemble.kenong[4] = null;                         // kenong 6: first struck at 6 s of a section
             app.Engine.Clock.Rate = 4;
         }
         var start = Play(app, Entry);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gamelan.Pieces;
 using Gamelan.Platform;
 using Gamelan.Tests.Engine;
@@ -6,14 +5,14 @@ using Gamelan.Tests.Engine;
 namespace Gamelan.Tests.Pieces;
 
 /// <summary>A script that runs step tables over four "tone440" kettles, eight cells and a caption.</summary>
-public sealed class TableRunner : StepScript
+public sealed class TableRunner : StepScript, IEnsemblePlayer
 {
-    public List<SoundSource?> bonangB = new();
+    public Gamelan.Sound.Ensemble Ensemble { get; } = new();
     public readonly List<double> log = new();
     public static StepTable? Child;
 
     public void Cells() => FindCells();
-    IEnumerator child() => Child!.Body(this);
+    protected override IReadOnlyDictionary<string, StepTable> Routines => new Dictionary<string, StepTable> { ["child"] = Child! };
     void note() => log.Add(Clock.Now);
 }
 
@@ -30,7 +29,7 @@ public class StepTableTests
             for (var i = 0; i < 4; i++)
             {
                 var k = app.Engine.CreateObject("kettle" + i, root);
-                r.bonangB.Add(k.AddComponent(new SoundSource { Clip = ClipRegistry.Shared.Get("tone440") }));
+                r.Ensemble.bonangB.Add(k.AddComponent(new SoundSource { Clip = ClipRegistry.Shared.Get("tone440") }));
             }
             for (var i = 1; i <= 8; i++) app.Engine.CreateObject("g" + i, root).AddComponent(new Text());
             app.Engine.CreateObject("tanda", root).AddComponent(new Text());

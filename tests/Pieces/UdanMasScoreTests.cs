@@ -26,7 +26,7 @@ public class UdanMasScoreTests
         var player = Player(app);
         using var _ = app.Engine.Enter();
         var before = app.Engine.Scheduler.PendingOf(player);
-        Scheduler.FindMethod(typeof(MG_UdanMas), section)!.Invoke(player, null);
+        player.FindOperation(section)!();
         Assert.Equal(calls, app.Engine.Scheduler.PendingOf(player) - before);
     }
 
@@ -109,7 +109,7 @@ public class UdanMasScoreTests
             var last = name == "buka" ? 8 : name.EndsWith("_Suwuk") ? 33 : 32;
             foreach (var e in timeline)
             {
-                Assert.True(Scheduler.FindMethod(typeof(MG_UdanMas), e.Event) is not null, $"{name}: no operation {e.Event}");
+                Assert.True(new MG_UdanMas().FindOperation(e.Event) is not null, $"{name}: no operation {e.Event}");
                 Assert.InRange(e.Time, 0.25, last);
             }
         }

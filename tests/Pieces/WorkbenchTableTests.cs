@@ -48,8 +48,7 @@ public class WorkbenchTableTests
     [Fact]
     public void The_workbench_offers_exactly_its_23_private_starters()
     {
-        var starters = typeof(mg).GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly)
-            .Where(m => m.ReturnType == typeof(IEnumerator) && m.GetParameters().Length == 0).Select(m => m.Name).Order();
+        var starters = new mg().RoutineNames.Order();
         Assert.Equal(Fragments.Select(r => (string)r[0]).Order(), starters);
         Assert.DoesNotContain(typeof(mg).GetMethods(), m => m.DeclaringType == typeof(mg) && m.ReturnType == typeof(IEnumerator));
     }

@@ -31,7 +31,7 @@ sealed class Workbench : IDisposable
     public SoundSource Sound(string list, int slot) => PlayerLists.Of(Mg, list)![slot]!;
 
     /// <summary>A fresh body of a starter, which is private to the workbench.</summary>
-    public IEnumerator Body(string starter) => (IEnumerator)Scheduler.FindMethod(typeof(mg), starter)!.Invoke(Mg, null)!;
+    public IEnumerator Body(string starter) => Mg.NewBody(starter);
 
     /// <summary>Starts a fragment now; strike times count in real seconds from here.</summary>
     public StepRoutine Start(string starter)
@@ -90,7 +90,7 @@ public class WorkbenchPlayTests
             for (var i = 0; i < sounds.Count; i++)
                 if (!(list == "kenong" && i == 3)) Assert.NotNull(sounds[i]);
         }
-        Assert.Null(wb.Mg.kenong[3]); // there is no kenong 4
+        Assert.Null(wb.Mg.Ensemble.kenong[3]); // there is no kenong 4
         Assert.Equal(Enumerable.Range(1, 8).Select(k => wb.App.Object("g" + k).GetComponent<Text>()), wb.Mg.texts);
     }
 
@@ -332,13 +332,13 @@ public class WorkbenchPlayTests
         wb.Start("nPl_Balungan");
         wb.RunTo(8);
         Assert.All(new[] { "demung", "saron", "peking" }, l => Assert.All(PlayerLists.Of(wb.Mg, l)!, s => Assert.Equal(0.5f, s!.Volume)));
-        Assert.All(wb.Mg.slenthem, s => Assert.Equal(1f, s!.Volume));
+        Assert.All(wb.Mg.Ensemble.slenthem, s => Assert.Equal(1f, s!.Volume));
         wb.Start("gugurGunung_playImbalBonangBarung");
         wb.RunTo(33);
         Assert.All(new[] { "demung", "saron", "peking" }, l => Assert.All(PlayerLists.Of(wb.Mg, l)!, s => Assert.Equal(0.3f, s!.Volume)));
         wb.Start("bb_imbalTumujuGembyang");
         wb.RunTo(3.9);
-        Assert.Equal(0.3f, wb.Mg.saron[0]!.Volume);
+        Assert.Equal(0.3f, wb.Mg.Ensemble.saron[0]!.Volume);
         wb.RunTo(4.1);
         Assert.All(new[] { "demung", "saron", "peking" }, l => Assert.All(PlayerLists.Of(wb.Mg, l)!, s => Assert.Equal(1f, s!.Volume)));
     }
@@ -392,7 +392,7 @@ public class WorkbenchPlayTests
         Assert.Equal(18, one.Strikes().Count);
         Assert.Equal(four.Strikes().Take(18), one.Strikes());
         Assert.Equal((8.0, "bonangB[5]"), one.Strikes()[^1]); // the seleh 6
-        Assert.Equal(1f, one.Mg.saron[0]!.Volume);
+        Assert.Equal(1f, one.Mg.Ensemble.saron[0]!.Volume);
     }
 
     [Fact]

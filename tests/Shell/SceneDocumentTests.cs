@@ -26,11 +26,11 @@ public class SceneDocumentTests
         var back = built.AllObjects().Single(o => o.Name == "Back").GetComponent<Button>()!;
         if (scene == "multiPlayer")
         {
-            Assert.Contains(back.OnClick.Bindings, b => b.Target is Gamelan.Online.Multiplayer_PlayerHandler && b.Method.Name == "exitMultiplayer");
+            Assert.Contains(back.OnClick.Bindings, b => b.Target is Gamelan.Online.Multiplayer_PlayerHandler && b.Name == "exitMultiplayer");
             return;
         }
         Assert.NotNull(camera.GetComponent<pindahmenu>());
-        Assert.Contains(back.OnClick.Bindings, b => b.Target is pindahmenu && b.Method.Name == nameof(pindahmenu.menu));
+        Assert.Contains(back.OnClick.Bindings, b => b.Target is pindahmenu && b.Name == nameof(pindahmenu.menu));
     }
 
     [Fact]
@@ -39,5 +39,16 @@ public class SceneDocumentTests
         var names = new Content(TestApp.ContentRoot).SceneNames();
         Assert.Subset(names.ToHashSet(), new HashSet<string> { "menu", "demung", "saron", "peking", "slenthem", "bonangbarung", "BonangPanerus",
             "kenong", "kempul", "kendhang", "gambang", "genderSlendro", "x_STUDIO_3", "multiPlayer", "rebab" });
+    }
+
+    /// <summary>Every script's operation table is made without a name that would hide one of its
+    /// methods: a call by that name reaches what it reached when it was a method.</summary>
+    [Fact]
+    public void Every_script_of_the_app_makes_its_operation_table()
+    {
+        var scripts = typeof(menu).Assembly.GetTypes().Where(t => typeof(Script).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null).ToList();
+        Assert.Contains(typeof(Gamelan.Sound.AudioMasterPelog), scripts);
+        foreach (var t in scripts)
+            Assert.Null(((Script)Activator.CreateInstance(t)!).FindOperation("no such operation"));
     }
 }

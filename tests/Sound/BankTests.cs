@@ -95,8 +95,7 @@ public class BankTests
     [Fact]
     public void Every_note_event_is_a_public_operation_of_the_pelog_bank()
     {
-        var ops = typeof(AudioMasterPelog).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-            .Where(m => m.GetParameters().Length == 0 && m.ReturnType == typeof(void)).Select(m => m.Name).ToHashSet();
+        var ops = new AudioMasterPelog().OperationTable.Names.ToHashSet();
         Assert.Equal(63, NoteVocabulary.Events.Count);
         Assert.Subset(ops, NoteVocabulary.Events.Keys.ToHashSet());
     }
@@ -141,12 +140,12 @@ public class BankTests
         Assert.Same(second, AudioMasterPelog.audioMasterPelog);
         var bank = AudioController.audioController!;
         // new lists over the bank's own sources, slot for slot
-        Assert.Equal(bank.bonang_br_pl, second.bonangB!);
-        Assert.Equal(bank.kendhang_dsr, second.kendhang);
-        Assert.NotSame(first.demung, second.demung);
+        Assert.Equal(bank.bonang_br_pl, second.Ensemble.bonangB!);
+        Assert.Equal(bank.kendhang_dsr, second.Ensemble.kendhang);
+        Assert.NotSame(first.Ensemble.demung, second.Ensemble.demung);
         // its lists hold only persistent sources, so they still sound from another scene
         app.Sink.Clear();
-        second.gong();
+        second.FindOperation("gong")!();
         app.Frames(3);
         Assert.Equal("gong_kp", Assert.Single(app.Sounds).Clip);
     }
