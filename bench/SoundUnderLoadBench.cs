@@ -108,11 +108,11 @@ public static class SoundUnderLoadBench
         using var sound = new WindowSound("capture.monitor", desk.Env);
         Thread.Sleep(300);
         sound.Calibrate(4);
-        pointer.Click(p.Menu["btnSaron"].X, p.Menu["btnSaron"].Y);
+        pointer.Click(p.Menu["btnSaron"]);
         Thread.Sleep(2000);
-        pointer.Click(p.Pieces.X, p.Pieces.Y);
+        pointer.Click(p.Pieces);
         Thread.Sleep(1000);
-        var start = pointer.Click(p.UdanMas.X, p.UdanMas.Y);
+        var start = pointer.Click(p.UdanMas);
         // the program's own share, once the piece has settled
         var settle = Math.Min(5, seconds / 4);
         Thread.Sleep(settle * 1000);
@@ -139,13 +139,13 @@ public static class SoundUnderLoadBench
         using var sound = new WindowSound("capture.monitor", desk.Env);
         Thread.Sleep(300);
         sound.Calibrate(4);
-        pointer.Click(button.X, button.Y);
+        pointer.Click(button);
         Thread.Sleep(2000);
         var taps = new List<double>();
         for (var i = 0; i < Taps; i++)
         {
             var k = keys[i * 3 % keys.Length];
-            taps.Add(pointer.Click(k.X, k.Y));
+            taps.Add(pointer.Click(k));
             Thread.Sleep(600);
         }
         sound.Calibrate(4);

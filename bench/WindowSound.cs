@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Gamelan.Bench;
@@ -220,9 +221,9 @@ public sealed class XTestPointer : IDisposable
     }
 
     /// <summary>Moves there, presses and releases the first button; the time the press was flushed.</summary>
-    public double Click(float x, float y)
+    public double Click(Vector2 at)
     {
-        XTestFakeMotionEvent(display, -1, (int)x, (int)y, 0);
+        XTestFakeMotionEvent(display, -1, (int)at.X, (int)at.Y, 0);
         XFlush(display);
         Thread.Sleep(5);
         XTestFakeButtonEvent(display, 1, 1, 0);
