@@ -8,7 +8,8 @@ namespace Gamelan.Bench;
 /// The desktop program's sound in a real window while the machine is busy: at 0, 4 and 7 busy loops
 /// (on the processors this bench may use), drop-outs in whole pieces (Udan Mas on the saron screen),
 /// the device callbacks' longest gap while sound played, and tap-to-sound on the saron and bonang
-/// screens, each with the load its processors carried. Goals: no drop-out at any load; taps a median
+/// screens (24 taps a screen, each read on the capture's mapping at the calibration impulse that
+/// follows it), each with the load its processors carried. Goals: no drop-out at any load; taps a median
 /// under 10 ms and a 95th percentile under 15 ms at 0 and 4 busy loops.
 /// Environment: GAMELAN_BENCH_WINDOW_RUNS (pieces per load, 10; 0 measures only the taps), GAMELAN_BENCH_WINDOW_SECONDS (60),
 /// GAMELAN_BENCH_WINDOW_LOADS ("0,4,7"), GAMELAN_BENCH_WINDOW_SET (key=value settings for the
@@ -19,7 +20,7 @@ namespace Gamelan.Bench;
 /// </summary>
 public static class SoundUnderLoadBench
 {
-    const int Taps = 12;
+    const int Taps = 24;
 
     public static void Run()
     {
@@ -131,10 +132,10 @@ public static class SoundUnderLoadBench
     }
 
     /// <summary>Taps on an instrument screen: the program started afresh, the screen opened from the
-    /// menu, then keys tapped 0.6 s apart in turn; seconds from each tap to its sound.</summary>
+    /// menu, then keys tapped 0.75 s apart in turn; seconds from each tap to its sound.</summary>
     static List<double> TapRun(Desk desk, string app, string set, Vector2 button, Vector2[] keys)
     {
-        using var program = desk.Program(app, set, 30);
+        using var program = desk.Program(app, set, 45);
         using var pointer = new XTestPointer(desk.Display);
         using var sound = new WindowSound("capture.monitor", desk.Env);
         Thread.Sleep(300);
@@ -146,13 +147,15 @@ public static class SoundUnderLoadBench
         {
             var k = keys[i * 3 % keys.Length];
             taps.Add(pointer.Click(k));
-            Thread.Sleep(600);
+            // an impulse between every two taps (a quarter second after the tap's sound, 0.4 s
+            // before the next tap), which puts each tap on the capture's mapping of its own moment
+            Thread.Sleep(250);
+            sound.Calibrate(1);
         }
-        sound.Calibrate(4);
         program.Stop();
-        var (x, t0) = sound.Finish();
+        var (x, _) = sound.Finish();
         if (!sound.Calibrated) Console.WriteLine("window sound: the capture found no calibration impulse: tap figures run late by the capture's latency");
-        return taps.Select(t => WindowSound.TapToSound(x, t0, t)).ToList();
+        return taps.Select(t => WindowSound.TapToSound(x, sound.Sample0Near(t), t)).ToList();
     }
 
     /// <summary>A virtual X display and a PulseAudio server with a null sink "capture", shared by

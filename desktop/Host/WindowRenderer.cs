@@ -10,8 +10,8 @@ namespace Gamelan.Desktop.Host;
 /// <item>"auto": a streaming texture of SDL's first renderer, the GPU's where there is one. On a
 /// machine without a GPU that is Mesa's llvmpipe, which rasterises each present on as many threads
 /// as there are processors: those threads wake at every drawn frame and compete with the sound
-/// server for the processors (at 512 frames and 7 busy loops on 8 processors, 13, 5 and 26 drop-outs
-/// a piece against 0, 0 and 1 through the framebuffer).</item>
+/// server for the processors (at 512 frames and 7 busy loops on 8 processors, 32, 130 and 8 drop-outs
+/// a piece against 1, 3 and 2 through the framebuffer).</item>
 /// <item>the name of one of SDL's render drivers ("opengl", "vulkan", "software", …): that one.</item>
 /// </list>
 /// </summary>
