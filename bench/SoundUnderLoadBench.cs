@@ -54,9 +54,9 @@ public static class SoundUnderLoadBench
                 if (r == 0 && load == loads[0])
                     foreach (var line in log.Where(x => x.Contains("sound priority", StringComparison.Ordinal) || x.Contains("audio device (", StringComparison.Ordinal) || x.Contains("window renderer", StringComparison.Ordinal)))
                         Console.WriteLine($"window sound: {line.Trim()}");
-                Console.WriteLine($"window sound: {load} busy loops, piece {r + 1}: {d} drop-outs, longest gap {gap} ms; the program {cost}");
+                Console.WriteLine($"window sound: {load} busy loops, piece {r + 1}: {d} drop-outs, longest gap {gap} ms; processors busy {loadOf[^1]}, load average {LoadAverage()}; the program {cost}");
             }
-            if (runs > 0) Console.WriteLine($"window sound: {load} busy loops: drop-outs per {seconds} s piece {string.Join(", ", drops)} (goal 0); device callbacks' longest gap {string.Join(", ", gaps)} ms; processors busy {string.Join(", ", loadOf)}; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            if (runs > 0) Console.WriteLine($"window sound: {load} busy loops: drop-outs per {seconds} s piece {string.Join(", ", drops)} (goal 0); device callbacks' longest gap {string.Join(", ", gaps)} ms; processors busy {string.Join(", ", loadOf)}; load average {LoadAverage()}");
             foreach (var (screen, button, keys) in new[] { ("saron", "btnSaron", points.Saron), ("bonang barung", "btnBonangBarung", points.Bonang) })
             {
                 var before = Processors.Sample(cpus);
@@ -70,6 +70,9 @@ public static class SoundUnderLoadBench
             }
         }
     }
+
+    /// <summary>The machine's load average over the last minute.</summary>
+    static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
     static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : fallback;
