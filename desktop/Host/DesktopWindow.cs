@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Gamelan.Desktop.Drawing;
 using Gamelan.Platform;
@@ -47,6 +48,7 @@ public sealed unsafe class DesktopWindow : IDisposable
 
     /// <summary>How the frames reach the screen: the setting "window.renderer"'s choice, else the
     /// other kind; logged with the reason for each refusal.</summary>
+    [SuppressMessage("Reliability", "CA2000", Justification = "the presenter that opens goes to the window, which disposes it; a refused one is null")]
     static IFramePresenter OpenPresenter(SDL_Window* window, Engine engine)
     {
         var order = WindowRenderer.Order(engine.Settings.Get(WindowRenderer.Setting), RenderDrivers(), out var warning);
