@@ -28,7 +28,7 @@ public static class RelayWindows
         var program = Path.Combine(AppContext.BaseDirectory, "Gamelan.Desktop.dll");
         if (!File.Exists(program)) { Console.WriteLine($"window, two windows: skipped, no {program}"); return; }
         foreach (var tool in new[] { "Xvfb", "xdotool", "pulseaudio", "parec" })
-            if (Which(tool) is null) { Console.WriteLine($"window, two windows: skipped, {tool} is not installed"); return; }
+            if (WindowBench.Which(tool) is null) { Console.WriteLine($"window, two windows: skipped, {tool} is not installed"); return; }
         if (WindowRunTools() is not { } tools) { Console.WriteLine("window, two windows: skipped, the window-run tools (paclick.py) are not found"); return; }
         if (EtcdProcess.Binary is null) { Console.WriteLine($"window, two windows: skipped ({EtcdProcess.MissingReason})"); return; }
 
@@ -36,11 +36,11 @@ public static class RelayWindows
         using var server = new EtcdTestServer();
         var settings = server.Settings($"windows-{Environment.ProcessId}");
         var home = Directory.CreateTempSubdirectory("gamelan-bench-windows.");
-        var display = FreeDisplay();
+        var display = WindowBench.FreeDisplay(300);
         var started = new List<Process>();
         Process Launch(string file, string args, Dictionary<string, string>? env, Action<string>? output = null)
         {
-            var p = Start(file, args, env, output);
+            var p = WindowBench.Start(file, args, env, output, lines: file != "parec");
             started.Add(p);
             return p;
         }
@@ -58,14 +58,13 @@ public static class RelayWindows
                 Launch("pulseaudio", $"-n -F \"{Path.Combine(dir, "pulse.pa")}\" --daemonize=no --exit-idle-time=-1 --disallow-exit --use-pid-file=no",
                     new() { ["HOME"] = dir, ["XDG_RUNTIME_DIR"] = dir });
                 servers[name] = new() { ["PULSE_SERVER"] = "unix:" + socket };
-                if (!WaitFor(() => File.Exists(socket), 10)) { Console.WriteLine("window, two windows: PulseAudio did not start"); return; }
+                if (!WindowBench.WaitFor(() => File.Exists(socket), 10)) { Console.WriteLine("window, two windows: PulseAudio did not start"); return; }
             }
-            if (!WaitFor(() => File.Exists($"/tmp/.X11-unix/X{display}"), 10)) { Console.WriteLine("window, two windows: Xvfb did not start"); return; }
+            if (!WindowBench.WaitFor(() => File.Exists($"/tmp/.X11-unix/X{display}"), 10)) { Console.WriteLine("window, two windows: Xvfb did not start"); return; }
 
-            using var x = new XTest($":{display}");
-            var clock = Stopwatch.StartNew();
-            var unixAtZero = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0 - clock.Elapsed.TotalSeconds;
-            var captures = servers.ToDictionary(s => s.Key, s => new Capture(Launch("parec", "-d capture.monitor --latency-msec=10 --raw --format=s16le --rate=48000 --channels=1", s.Value), clock));
+            using var x = new XTestPointer($":{display}");
+            var unixAtZero = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0 - WindowSound.Now;
+            var captures = servers.ToDictionary(s => s.Key, s => new Capture(Launch("parec", "-d capture.monitor --latency-msec=10 --raw --format=s16le --rate=48000 --channels=1", s.Value)));
 
             var windows = new Dictionary<string, Vector2>();
             var ids = new Dictionary<string, string>();
@@ -105,19 +104,19 @@ public static class RelayWindows
                 Output("xdotool", $"windowfocus --sync {ids[name]} type r1", new() { ["DISPLAY"] = $":{display}" });
                 Thread.Sleep(200);
                 x.Click(at + points[button]);
-                if (!WaitFor(() => Entered(name), 10)) { Console.WriteLine($"window, two windows: {name} did not enter the room"); return; }
+                if (!WindowBench.WaitFor(() => Entered(name), 10)) { Console.WriteLine($"window, two windows: {name} did not enter the room"); return; }
             }
             Thread.Sleep(3000);                  // the entering wait, after which the sounds are unmuted
             foreach (var (name, capture) in captures)
                 capture.Calibrate(Output("/usr/bin/python3", $"-c \"import sys, json; sys.path.insert(0, '{tools}'); import paclick; print(json.dumps(paclick.clicks(5)))\"", servers[name]), unixAtZero);
 
-            var inRoom = TapSeries(x, clock, windows["Ani"] + points["Kendhang tak"]);
+            var inRoom = TapSeries(x, windows["Ani"] + points["Kendhang tak"]);
             // the same taps offline: the kendhang screen of the menu
             x.Click(windows["Ani"] + points["Keluar"]);
             Thread.Sleep(2000);
             x.Click(windows["Ani"] + points["btnKendhang"]);
             Thread.Sleep(3000);
-            var offline = TapSeries(x, clock, windows["Ani"] + points["tak"]);
+            var offline = TapSeries(x, windows["Ani"] + points["tak"]);
             Thread.Sleep(500);
 
             var other = captures["Budi"].Latencies(inRoom);
@@ -142,14 +141,14 @@ public static class RelayWindows
     }
 
     /// <summary>The taps after a few to wake the sound device, at 550 to 800 ms apart: the times
-    /// (on the clock) at which each reached the X server.</summary>
-    static List<double> TapSeries(XTest x, Stopwatch clock, Vector2 at)
+    /// (on the bench's clock) at which each reached the X server.</summary>
+    static List<double> TapSeries(XTestPointer x, Vector2 at)
     {
         var taps = new List<double>();
         var random = new Random(27);
         for (var i = 0; i < Taps; i++)
         {
-            var t = x.Click(at, clock);
+            var t = x.Click(at);
             if (i >= Warmup) taps.Add(t);
             Thread.Sleep(550 + random.Next(250));
         }
@@ -222,7 +221,7 @@ public static class RelayWindows
         /// <summary>How much later than the server played them the recording places its samples.</summary>
         double bias;
 
-        public Capture(Process parec, Stopwatch clock)
+        public Capture(Process parec)
         {
             var stream = parec.StandardOutput.BaseStream;
             new Thread(() =>
@@ -235,7 +234,7 @@ public static class RelayWindows
                     try { n = stream.Read(buffer, 0, buffer.Length); }
                     catch (IOException) { return; }
                     if (n <= 0) return;
-                    var at = clock.Elapsed.TotalSeconds;
+                    var at = WindowSound.Now;
                     lock (samples)
                     {
                         var i = 0;
@@ -313,47 +312,6 @@ public static class RelayWindows
         }
     }
 
-    /// <summary>Pointer clicks on the X display through XTest, each flushed before its time is taken.</summary>
-    sealed class XTest : IDisposable
-    {
-        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
-        [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
-        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int press, nuint delay);
-
-        readonly IntPtr display;
-
-        public XTest(string name)
-        {
-            display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) throw new InvalidOperationException($"no X display {name}");
-        }
-
-        /// <summary>Moves there, presses and releases the first button; the time the press was flushed.</summary>
-        public double Click(Vector2 at, Stopwatch? clock = null)
-        {
-            XTestFakeMotionEvent(display, -1, (int)at.X, (int)at.Y, 0);
-            XFlush(display);
-            Thread.Sleep(5);
-            XTestFakeButtonEvent(display, 1, 1, 0);
-            XFlush(display);
-            var t = clock?.Elapsed.TotalSeconds ?? 0;
-            XTestFakeButtonEvent(display, 1, 0, 0);
-            XFlush(display);
-            return t;
-        }
-
-        public void Dispose() => XCloseDisplay(display);
-    }
-
-    static int FreeDisplay()
-    {
-        for (var n = 300; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
-        throw new InvalidOperationException("no free X display number");
-    }
-
     static string Output(string file, string args, Dictionary<string, string> env)
     {
         var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -362,32 +320,6 @@ public static class RelayWindows
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit(10000);
         return text;
-    }
-
-    static Process Start(string file, string args, Dictionary<string, string>? env, Action<string>? output)
-    {
-        var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        var p = Process.Start(psi) ?? throw new InvalidOperationException($"{file} did not start");
-        if (file != "parec")
-        {
-            p.OutputDataReceived += (_, e) => { if (e.Data is not null) output?.Invoke(e.Data); };
-            p.BeginOutputReadLine();
-        }
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) output?.Invoke(e.Data); };
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var w = Stopwatch.StartNew();
-        while (w.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return false;
     }
 
     /// <summary>The folder of the window-run tools: shared/tools/window-run beside the checkout or above it.</summary>
@@ -400,7 +332,4 @@ public static class RelayWindows
         }
         return null;
     }
-
-    static string? Which(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 }

@@ -8,16 +8,19 @@ namespace Gamelan.Bench;
 /// The desktop program's sound in a real window while the machine is busy: at 0, 4 and 7 busy loops
 /// (on the processors this bench may use), drop-outs in whole pieces (Udan Mas on the saron screen),
 /// the device callbacks' longest gap while sound played, and tap-to-sound on the saron and bonang
-/// screens, each with the load its processors carried. Goals: no drop-out at any load; taps a median
+/// screens (24 taps a screen, each read on the capture's mapping at the calibration impulse that
+/// follows it), each with the load its processors carried. Goals: no drop-out at any load; taps a median
 /// under 10 ms and a 95th percentile under 15 ms at 0 and 4 busy loops.
 /// Environment: GAMELAN_BENCH_WINDOW_RUNS (pieces per load, 10; 0 measures only the taps), GAMELAN_BENCH_WINDOW_SECONDS (60),
-/// GAMELAN_BENCH_WINDOW_LOADS ("0,4,7"), GAMELAN_BENCH_WINDOW_SET (a key=value setting for the
-/// program, e.g. audio.bufferFrames=512), GAMELAN_BENCH_APP (another build's Gamelan.Desktop.dll),
-/// GAMELAN_BENCH_WINDOW_EACH (print every tap's figure).
+/// GAMELAN_BENCH_WINDOW_LOADS ("0,4,7"), GAMELAN_BENCH_WINDOW_SET (key=value settings for the
+/// program, separated by spaces, e.g. "audio.bufferFrames=512 window.renderer=auto"),
+/// GAMELAN_BENCH_APP (another build's Gamelan.Desktop.dll), GAMELAN_BENCH_WINDOW_EACH (print every
+/// tap's figure). Each piece also prints the program's share of a processor while it played and
+/// its busiest threads.
 /// </summary>
 public static class SoundUnderLoadBench
 {
-    const int Taps = 12;
+    const int Taps = 24;
 
     public static void Run()
     {
@@ -44,15 +47,16 @@ public static class SoundUnderLoadBench
             for (var r = 0; r < runs; r++)
             {
                 var before = Processors.Sample(cpus);
-                var (d, gap, log) = Piece(desk, app, set, points, seconds);
+                var (d, gap, log, cost) = Piece(desk, app, set, points, seconds);
                 loadOf.Add($"{Processors.BusyPercent(cpus, before, Processors.Sample(cpus)):0}%");
                 drops.Add(d);
                 gaps.Add(gap);
                 if (r == 0 && load == loads[0])
-                    foreach (var line in log.Where(x => x.Contains("sound priority", StringComparison.Ordinal) || x.Contains("audio device (", StringComparison.Ordinal)))
+                    foreach (var line in log.Where(x => x.Contains("sound priority", StringComparison.Ordinal) || x.Contains("audio device (", StringComparison.Ordinal) || x.Contains("window renderer", StringComparison.Ordinal)))
                         Console.WriteLine($"window sound: {line.Trim()}");
+                Console.WriteLine($"window sound: {load} busy loops, piece {r + 1}: {d} drop-outs, longest gap {gap} ms; processors busy {loadOf[^1]}, load average {LoadAverage()}; the program {cost}");
             }
-            if (runs > 0) Console.WriteLine($"window sound: {load} busy loops: drop-outs per {seconds} s piece {string.Join(", ", drops)} (goal 0); device callbacks' longest gap {string.Join(", ", gaps)} ms; processors busy {string.Join(", ", loadOf)}; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            if (runs > 0) Console.WriteLine($"window sound: {load} busy loops: drop-outs per {seconds} s piece {string.Join(", ", drops)} (goal 0); device callbacks' longest gap {string.Join(", ", gaps)} ms; processors busy {string.Join(", ", loadOf)}; load average {LoadAverage()}");
             foreach (var (screen, button, keys) in new[] { ("saron", "btnSaron", points.Saron), ("bonang barung", "btnBonangBarung", points.Bonang) })
             {
                 var before = Processors.Sample(cpus);
@@ -66,6 +70,9 @@ public static class SoundUnderLoadBench
             }
         }
     }
+
+    /// <summary>The machine's load average over the last minute.</summary>
+    static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
     static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : fallback;
@@ -98,52 +105,60 @@ public static class SoundUnderLoadBench
 
     /// <summary>One piece: the program started afresh, the saron screen, Udan Mas for that many
     /// seconds; the drop-outs inside it, the program's own longest callback gap and its log.</summary>
-    static (int drops, string gap, List<string> log) Piece(Desk desk, string app, string set, Places p, int seconds)
+    static (int drops, string gap, List<string> log, string cost) Piece(Desk desk, string app, string set, Places p, int seconds)
     {
         using var program = desk.Program(app, set, seconds + 12);
         using var pointer = new XTestPointer(desk.Display);
         using var sound = new WindowSound("capture.monitor", desk.Env);
         Thread.Sleep(300);
         sound.Calibrate(4);
-        pointer.Click(p.Menu["btnSaron"].X, p.Menu["btnSaron"].Y);
+        pointer.Click(p.Menu["btnSaron"]);
         Thread.Sleep(2000);
-        pointer.Click(p.Pieces.X, p.Pieces.Y);
+        pointer.Click(p.Pieces);
         Thread.Sleep(1000);
-        var start = pointer.Click(p.UdanMas.X, p.UdanMas.Y);
-        Thread.Sleep(seconds * 1000);
+        var start = pointer.Click(p.UdanMas);
+        // the program's own share, once the piece has settled
+        var settle = Math.Min(5, seconds / 4);
+        Thread.Sleep(settle * 1000);
+        var cpu0 = ThreadTicks.Of(program.Id);
+        var at0 = WindowSound.Now;
+        Thread.Sleep((seconds - settle) * 1000);
         var end = WindowSound.Now;
+        var cost = ThreadTicks.Describe(cpu0, ThreadTicks.Of(program.Id), end - at0);
         sound.Calibrate(4);
         var log = program.WaitForLog();
         var (x, t0) = sound.Finish();
         // the first half second is the piece's first stroke coming in
         var drops = WindowSound.DropOuts(x, (int)((start + 0.5 - t0) * WindowSound.Rate), (int)((end - t0) * WindowSound.Rate));
         var gap = log.Select(l => l.IndexOf("longest gap ", StringComparison.Ordinal) is var i and >= 0 ? l[(i + 12)..].Split(' ')[0] : null).LastOrDefault(g => g is not null) ?? "?";
-        return (drops, gap, log);
+        return (drops, gap, log, cost);
     }
 
     /// <summary>Taps on an instrument screen: the program started afresh, the screen opened from the
-    /// menu, then keys tapped 0.6 s apart in turn; seconds from each tap to its sound.</summary>
+    /// menu, then keys tapped 0.75 s apart in turn; seconds from each tap to its sound.</summary>
     static List<double> TapRun(Desk desk, string app, string set, Vector2 button, Vector2[] keys)
     {
-        using var program = desk.Program(app, set, 30);
+        using var program = desk.Program(app, set, 45);
         using var pointer = new XTestPointer(desk.Display);
         using var sound = new WindowSound("capture.monitor", desk.Env);
         Thread.Sleep(300);
         sound.Calibrate(4);
-        pointer.Click(button.X, button.Y);
+        pointer.Click(button);
         Thread.Sleep(2000);
         var taps = new List<double>();
         for (var i = 0; i < Taps; i++)
         {
             var k = keys[i * 3 % keys.Length];
-            taps.Add(pointer.Click(k.X, k.Y));
-            Thread.Sleep(600);
+            taps.Add(pointer.Click(k));
+            // an impulse between every two taps (a quarter second after the tap's sound, 0.4 s
+            // before the next tap), which puts each tap on the capture's mapping of its own moment
+            Thread.Sleep(250);
+            sound.Calibrate(1);
         }
-        sound.Calibrate(4);
         program.Stop();
-        var (x, t0) = sound.Finish();
+        var (x, _) = sound.Finish();
         if (!sound.Calibrated) Console.WriteLine("window sound: the capture found no calibration impulse: tap figures run late by the capture's latency");
-        return taps.Select(t => WindowSound.TapToSound(x, t0, t)).ToList();
+        return taps.Select(t => WindowSound.TapToSound(x, sound.Sample0Near(t), t)).ToList();
     }
 
     /// <summary>A virtual X display and a PulseAudio server with a null sink "capture", shared by
@@ -198,7 +213,7 @@ public static class SoundUnderLoadBench
         public Program(string app, string set, int seconds, Dictionary<string, string> env)
         {
             var shown = new ManualResetEventSlim();
-            var extra = set.Length > 0 ? $" --set {set}" : "";
+            var extra = string.Concat(set.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(x => $" --set {x}"));
             process = WindowBench.Start("dotnet", $"\"{app}\" --width 1280 --height 720 --seconds {seconds}{extra}", env, line =>
             {
                 lock (log) log.Add(line);
@@ -208,6 +223,8 @@ public static class SoundUnderLoadBench
             // the sink wakes and the menu settles
             Thread.Sleep(1500);
         }
+
+        public int Id => process.Id;
 
         /// <summary>Waits for the program to end by itself (it logs its figures then).</summary>
         public List<string> WaitForLog()

@@ -116,9 +116,10 @@ public static class WindowBench
         return 100 * (p.TotalProcessorTime - c0).TotalSeconds / w.Elapsed.TotalSeconds;
     }
 
-    internal static int FreeDisplay()
+    /// <summary>The first X display number from that one on (in a hundred) with no server.</summary>
+    internal static int FreeDisplay(int from = 90)
     {
-        for (var n = 90; n < 200; n++)
+        for (var n = from; n < from + 100; n++)
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
         throw new InvalidOperationException("no free X display number");
     }
@@ -129,7 +130,9 @@ public static class WindowBench
         p.WaitForExit(5000);
     }
 
-    internal static Process Start(string file, string args, Dictionary<string, string>? env, Action<string>? output = null)
+    /// <summary>Starts a tool with its output handed line by line to <paramref name="output"/>; with
+    /// <paramref name="lines"/> false the standard output is left to the caller (a raw stream).</summary>
+    internal static Process Start(string file, string args, Dictionary<string, string>? env, Action<string>? output = null, bool lines = true)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -139,9 +142,12 @@ public static class WindowBench
         };
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         var p = Process.Start(psi) ?? throw new InvalidOperationException($"{file} did not start");
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) output?.Invoke(e.Data); };
+        if (lines)
+        {
+            p.OutputDataReceived += (_, e) => { if (e.Data is not null) output?.Invoke(e.Data); };
+            p.BeginOutputReadLine();
+        }
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) output?.Invoke(e.Data); };
-        p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
     }

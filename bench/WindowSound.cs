@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Gamelan.Bench;
@@ -24,6 +25,8 @@ public sealed class WindowSound : IDisposable
     // quickest chunk came
     double sample0 = double.PositiveInfinity;
     readonly List<double> impulses = new();
+    // each impulse found: when the server said it would play, and how much later the capture put it
+    readonly List<(double at, double bias)> offsets = new();
     readonly string? server;
 
     /// <summary>Whether the capture was put on calibration impulses (else it runs late by the
@@ -91,14 +94,14 @@ public sealed class WindowSound : IDisposable
         var found = new List<double>();
         for (var i = 1; i < mono.Length; i++)
             if (mono[i] - mono[i - 1] < -0.9f) { found.Add(t0 + (double)i / Rate); i += 480; }
-        var bias = new List<double>();
+        offsets.Clear();
         foreach (var p in impulses)
         {
             var near = found.Count == 0 ? double.NaN : found.MinBy(f => Math.Abs(f - p));
-            if (Math.Abs(near - p) < 0.1) bias.Add(near - p);
+            if (Math.Abs(near - p) < 0.1) offsets.Add((p, near - p));
         }
-        if (bias.Count > 0) t0 -= bias.Order().ElementAt(bias.Count / 2);
-        Calibrated = bias.Count > 0;
+        if (offsets.Count > 0) t0 -= offsets.Select(o => o.bias).Order().ElementAt(offsets.Count / 2);
+        Calibrated = offsets.Count > 0;
         // the impulses are not the program's sound
         foreach (var f in found)
         {
@@ -107,6 +110,12 @@ public sealed class WindowSound : IDisposable
         }
         return (mono, t0);
     }
+
+    /// <summary>The time of sample 0 as the calibration impulse nearest to <paramref name="t"/> puts
+    /// it (after <see cref="Finish"/>): the capture's mapping drifts by some milliseconds over half a
+    /// minute, so a figure taken between impulses uses the nearest one.</summary>
+    public double Sample0Near(double t) =>
+        offsets.Count == 0 ? sample0 : sample0 - offsets.MinBy(o => Math.Abs(o.at - t)).bias;
 
     public void Dispose()
     {
@@ -220,9 +229,9 @@ public sealed class XTestPointer : IDisposable
     }
 
     /// <summary>Moves there, presses and releases the first button; the time the press was flushed.</summary>
-    public double Click(float x, float y)
+    public double Click(Vector2 at)
     {
-        XTestFakeMotionEvent(display, -1, (int)x, (int)y, 0);
+        XTestFakeMotionEvent(display, -1, (int)at.X, (int)at.Y, 0);
         XFlush(display);
         Thread.Sleep(5);
         XTestFakeButtonEvent(display, 1, 1, 0);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Gamelan.Desktop.Drawing;
 using Gamelan.Platform;
@@ -11,7 +12,8 @@ namespace Gamelan.Desktop.Host;
 /// The app's window and main loop. The loop waits for events until the next frame is due and hands
 /// each event to the engine as it arrives, stamped with its own time; then it runs the frame and,
 /// when what the app shows changed (or the window was resized or uncovered), draws the widget tree
-/// with Skia into a CPU surface over a streaming texture's memory layout, uploads and presents it.
+/// with Skia on the processor and shows it through its presenter (the window's own framebuffer
+/// unless the setting "window.renderer" asks for a renderer: <see cref="WindowRenderer"/>).
 /// A screen where nothing moves costs only the engine's frames.
 /// </summary>
 public sealed unsafe class DesktopWindow : IDisposable
@@ -20,10 +22,7 @@ public sealed unsafe class DesktopWindow : IDisposable
     readonly SdlClock clock;
     readonly Renderer renderer;
     readonly SDL_Window* window;
-    readonly SDL_Renderer* sdlRenderer;
-    SDL_Texture* texture;
-    void* pixels;
-    SKSurface? surface;
+    readonly IFramePresenter presenter;
     int pixelW, pixelH, windowW, windowH;
     readonly Dictionary<ulong, int> fingers = new();
     readonly RedrawRule redraw = new();
@@ -41,15 +40,39 @@ public sealed unsafe class DesktopWindow : IDisposable
         window = SDL_CreateWindow("Gamelan", width, height,
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (window == null) throw new InvalidOperationException("no window: " + SDL_GetError());
-        sdlRenderer = SDL_CreateRenderer(window, (Utf8String)null);
-        if (sdlRenderer == null) throw new InvalidOperationException("no renderer: " + SDL_GetError());
+        presenter = OpenPresenter(window, engine);
         SDL_ShowWindow(window);
         SDL_StartTextInput(window);
         UpdateSizes();
-        RenderDriver = SDL_GetRendererName(sdlRenderer) ?? "?";
     }
 
-    public string RenderDriver { get; }
+    /// <summary>How the frames reach the screen: the setting "window.renderer"'s choice, else the
+    /// other kind; logged with the reason for each refusal.</summary>
+    [SuppressMessage("Reliability", "CA2000", Justification = "the presenter that opens goes to the window, which disposes it; a refused one is null")]
+    static IFramePresenter OpenPresenter(SDL_Window* window, Engine engine)
+    {
+        var order = WindowRenderer.Order(engine.Settings.Get(WindowRenderer.Setting), RenderDrivers(), out var warning);
+        if (warning is not null) engine.Log.Warning(warning);
+        var refused = new List<string>();
+        foreach (var choice in order)
+        {
+            string why;
+            IFramePresenter? p = choice.IsFramebuffer ? FramebufferPresenter.Open(window, out why) : RendererPresenter.Open(window, choice.Driver!, out why);
+            if (p is not null)
+            {
+                engine.Log.Info($"window renderer: {p.Name} ({WindowRenderer.Setting} {choice.Name})" + (refused.Count > 0 ? "; " + string.Join("; ", refused) : ""));
+                return p;
+            }
+            refused.Add($"{choice.Name} refused: {why}");
+        }
+        throw new InvalidOperationException("no way to show the window's frames: " + string.Join("; ", refused));
+    }
+
+    static string[] RenderDrivers() =>
+        Enumerable.Range(0, SDL_GetNumRenderDrivers()).Select(i => SDL_GetRenderDriver(i) ?? "").Where(n => n.Length > 0).ToArray();
+
+    /// <summary>What shows the frames, for the log.</summary>
+    public string RenderDriver => presenter.Name;
     public int PixelWidth => pixelW;
     public int PixelHeight => pixelH;
 
@@ -86,7 +109,7 @@ public sealed unsafe class DesktopWindow : IDisposable
             if (redraw.ShouldDraw(engine, clock.Now))
             {
                 Present();
-                if (redraw.Drawn == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, renderer {RenderDriver}");
+                if (redraw.Drawn == 1) engine.Log.Info($"first frame shown: {pixelW}x{pixelH} pixels, through the {RenderDriver}");
             }
             frames++;
             framesRun++;
@@ -228,50 +251,30 @@ public sealed unsafe class DesktopWindow : IDisposable
         SDL_GetWindowSize(window, &ww, &wh);
         windowW = ww; windowH = wh;
         pw = Math.Max(1, pw); ph = Math.Max(1, ph);
-        if (pw == pixelW && ph == pixelH && texture != null) return;
-        FreeSurface();
+        if (pw == pixelW && ph == pixelH && presenter.Surface is not null) return;
         pixelW = pw; pixelH = ph;
-        texture = SDL_CreateTexture(sdlRenderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, pw, ph);
-        if (texture == null) throw new InvalidOperationException("no texture: " + SDL_GetError());
-        pixels = NativeMemory.AllocZeroed((nuint)(pw * ph * 4));
-        // ARGB8888 is B, G, R, A in memory on a little-endian machine: Skia's Bgra8888
-        surface = SKSurface.Create(new SKImageInfo(pw, ph, SKColorType.Bgra8888, SKAlphaType.Premul), (IntPtr)pixels, pw * 4)
-            ?? throw new InvalidOperationException("no drawing surface");
+        presenter.Resize(pw, ph);
     }
 
     void Present()
     {
-        if (surface is null) return;
+        if (presenter.Surface is not { } surface) return;
         renderer.Draw(surface.Canvas, engine, pixelW, pixelH);
-        SDL_UpdateTexture(texture, null, (IntPtr)pixels, pixelW * 4);
-        SDL_RenderClear(sdlRenderer);
-        SDL_RenderTexture(sdlRenderer, texture, null, null);
-        SDL_RenderPresent(sdlRenderer);
+        presenter.Show();
     }
 
     void SaveScreenshot(string path)
     {
-        if (surface is null) return;
+        if (presenter.Surface is not { } surface) return;
         using var image = surface.Snapshot();
         Screenshot.WritePng(image, path);
         engine.Log.Info($"screenshot written: {path}");
     }
 
-    void FreeSurface()
-    {
-        surface?.Dispose();
-        surface = null;
-        if (texture != null) SDL_DestroyTexture(texture);
-        texture = null;
-        if (pixels != null) NativeMemory.Free(pixels);
-        pixels = null;
-    }
-
     public void Dispose()
     {
-        FreeSurface();
+        presenter.Dispose();
         SDL_StopTextInput(window);
-        SDL_DestroyRenderer(sdlRenderer);
         SDL_DestroyWindow(window);
     }
 }
