@@ -62,7 +62,7 @@ public static class Program
 
         if (!options.NoAudio)
         {
-            var device = SdlAudioOutput.Open(engine.Mixer, clock, BufferFrames(settings, engine.Log), out var why, engine.Log);
+            var device = SdlAudioOutput.Open(engine.Mixer, clock, BufferFrames(settings, engine.Log), out var why, engine.Log, ThreadPolicy(settings, engine.Log));
             if (device is null) engine.Log.Info("no audio device: " + why);
             else
             {
@@ -113,6 +113,16 @@ public static class Program
     }
 
     public const string BufferFramesSetting = "audio.bufferFrames";
+
+    /// <summary>The setting "audio.threadPriority": which of the sound's threads run real-time.</summary>
+    static SoundThreadPolicy ThreadPolicy(AppSettings settings, Log log)
+    {
+        var text = settings.Get(SoundThreadPolicy.Setting);
+        if (text.Length == 0) return SoundThreadPolicy.Realtime;
+        if (SoundThreadPolicy.Named(text) is { } policy) return policy;
+        log.Warning($"setting {SoundThreadPolicy.Setting} is \"{text}\", not one of {string.Join(", ", SoundThreadPolicy.All.Select(p => p.Name))}; {SoundThreadPolicy.Realtime.Name} is used");
+        return SoundThreadPolicy.Realtime;
+    }
 
     /// <summary>"menu" when there is one, else the first scene document by name.</summary>
     static string? FirstScene(Content content)

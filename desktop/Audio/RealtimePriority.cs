@@ -89,6 +89,23 @@ public static class RealtimePriority
         return new PriorityGrant(name, thread, os.Read(thread), "", refusals);
     }
 
+    /// <summary>The lowest nice value there is: the most a thread gets without a real-time policy.</summary>
+    public const int LowestNice = -20;
+
+    /// <summary>Asks only for a nice value, no real-time policy: the thread then still shares its
+    /// processor by weight with the sound server's threads woken onto it.</summary>
+    public static PriorityGrant RequestNice(IThreadScheduler os, int thread, string name, int nice = LowestNice)
+    {
+        var refusals = new List<string>();
+        var now = os.Read(thread);
+        if (now is null) return new PriorityGrant(name, thread, null, "", refusals);
+        if (!now.Value.IsRealtime && now.Value.Nice <= nice) return new PriorityGrant(name, thread, now, "already", refusals);
+        var why = os.SetNice(thread, nice);
+        if (why is null) return Granted(os, thread, name, "setpriority", refusals);
+        refusals.Add($"setpriority: {why}");
+        return new PriorityGrant(name, thread, os.Read(thread), "", refusals);
+    }
+
     static PriorityGrant Granted(IThreadScheduler os, int thread, string name, string via, List<string> refusals) =>
         new(name, thread, os.Read(thread), via, refusals);
 }

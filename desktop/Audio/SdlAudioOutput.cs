@@ -39,6 +39,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     int raisedThread;
     readonly HashSet<int> raisedHelpers = new();
     readonly Log? log;
+    readonly SoundThreadPolicy policy;
 
     /// <summary>How the device's callbacks kept time: their number, the longest gap between two
     /// while sound played and the longest time one took, in milliseconds.</summary>
@@ -46,11 +47,12 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
 
     public string Description { get; }
 
-    SdlAudioOutput(SDL_AudioStream* stream, string description, Log? log)
+    SdlAudioOutput(SDL_AudioStream* stream, string description, Log? log, SoundThreadPolicy policy)
     {
         this.stream = stream;
         Description = description;
         this.log = log;
+        this.policy = policy;
     }
 
     /// <summary>Frames a device buffer asked for when the setting "audio.bufferFrames" is missing
@@ -62,16 +64,18 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public const int DefaultBufferFrames = 768;
 
     /// <summary>Opens the default playback device for a mixer, asking for a buffer of that many
-    /// frames; null with the reason when none opens.</summary>
-    public static SdlAudioOutput? Open(Mixer m, SdlClock realClock, int bufferFrames, out string error, Log? log = null)
+    /// frames and for its threads' scheduling by the policy (real-time for all of them when none is
+    /// given); null with the reason when none opens.</summary>
+    public static SdlAudioOutput? Open(Mixer m, SdlClock realClock, int bufferFrames, out string error, Log? log = null, SoundThreadPolicy? threads = null)
     {
+        threads ??= SoundThreadPolicy.Realtime;
         error = "";
         if (mixer is not null) { error = "the audio device is already open"; return null; }
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, Math.Clamp(bufferFrames, 64, 8192).ToString(System.Globalization.CultureInfo.InvariantCulture));
         // SDL asks for its device thread's priority itself (through rtkit where the desktop runs
         // it); with this hint it asks for real-time scheduling rather than a nice value. What the
         // thread got is read back after the first callback, and asked for again if it is not that
-        SDL_SetHint(SDL_HINT_THREAD_FORCE_REALTIME_TIME_CRITICAL, "1");
+        SDL_SetHint(SDL_HINT_THREAD_FORCE_REALTIME_TIME_CRITICAL, threads.CallbackRealtime ? "1" : "0");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) { error = SDL_GetError() ?? "audio did not start"; return null; }
 
         PrepareCode();
@@ -101,7 +105,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         callbackThread = 0;
         SDL_ResumeAudioStreamDevice(s);
         SoundPlays(true);
-        return new SdlAudioOutput(s, $"audio device ({SDL_GetCurrentAudioDriver()}{detail})", log);
+        return new SdlAudioOutput(s, $"audio device ({SDL_GetCurrentAudioDriver()}{detail})", log, threads);
     }
 
     static SDL_AudioStream* OpenStream()
@@ -207,15 +211,15 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     /// machine it sat on the lock for as long as 28 ms while it waited for a processor).</summary>
     static readonly string[] HelperThreads = { "PulseMainloop", "PulseHotplug" };
 
-    /// <summary>Asks real-time priority for the callback's thread and for the sound client's threads,
-    /// once each, and logs what each got.</summary>
+    /// <summary>Asks priority for the callback's thread and for the sound client's threads as the
+    /// policy says, once each, and logs what each got.</summary>
     void RaiseSoundThreads()
     {
         var thread = callbackThread;
         raisedThread = thread;
         if (!LinuxScheduler.Supported) return;
         var os = new LinuxScheduler();
-        var callback = RealtimePriority.Request(os, thread, LinuxScheduler.NameOf(thread) ?? "audio callback thread");
+        var callback = policy.Request(os, thread, LinuxScheduler.NameOf(thread) ?? "audio callback thread");
         // a device woken after a rest asks again for its new thread, and logs only a change
         var outcome = $"{callback.Got} {callback.Via} {string.Join(";", callback.Refusals)}";
         if (outcome != loggedOutcome) log?.Info("sound priority: " + callback.Report);
@@ -223,7 +227,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         foreach (var (id, name) in LinuxScheduler.ThreadsNamed(HelperThreads))
         {
             if (!raisedHelpers.Add(id)) continue;
-            log?.Info("sound priority: " + RealtimePriority.Request(os, id, name).Report);
+            log?.Info("sound priority: " + policy.Request(os, id, name).Report);
         }
     }
 

@@ -84,4 +84,38 @@ public class RealtimePriorityTests
         Assert.Equal("t (99) is gone", gone.Report);
         Assert.False(gone.Realtime);
     }
+    public static TheoryData<string, string, string, string> Policies => new()
+    {
+        // policy, what the callback's thread, the main loop and the device-change listener run at
+        { "realtime", "SCHED_RR priority 10", "SCHED_RR priority 10", "SCHED_RR priority 10" },
+        { "hotplug", "SCHED_OTHER nice -20", "SCHED_OTHER nice -20", "SCHED_RR priority 10" },
+        { "nice", "SCHED_OTHER nice -20", "SCHED_OTHER nice -20", "SCHED_OTHER nice -20" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Policies))]
+    public void A_policy_asks_real_time_only_for_its_threads_and_the_lowest_nice_for_the_rest(string name, string callback, string mainloop, string hotplug)
+    {
+        var policy = SoundThreadPolicy.Named(name)!;
+        // as SDL leaves them: the callback's thread at nice -20 already, its listener at nice 19
+        var os = new FakeSystem { RealtimeLimit = 99 };
+        os.Threads[1] = new("SCHED_OTHER", 0, -20);
+        os.Threads[3] = new("SCHED_OTHER", 0, 19);
+        Assert.Equal(callback, policy.Request(os, 1, "SDLAudioP15").Got.ToString());
+        Assert.Equal(mainloop, policy.Request(os, 2, "PulseMainloop").Got.ToString());
+        Assert.Equal(hotplug, policy.Request(os, 3, "PulseHotplug").Got.ToString());
+        // a thread asked for a nice value is never asked for a real-time policy on the way
+        var realtimeAsked = os.Asked.Count(a => a.StartsWith("kernel", StringComparison.Ordinal));
+        Assert.Equal(new[] { callback, mainloop, hotplug }.Count(g => g.StartsWith("SCHED_RR", StringComparison.Ordinal)), realtimeAsked);
+    }
+
+    [Fact]
+    public void A_nice_request_reports_the_refusal_and_an_unknown_policy_is_none()
+    {
+        var refused = RealtimePriority.RequestNice(new FakeSystem { NiceRefuses = "Permission denied (RLIMIT_NICE 0)" }, 5, "PulseMainloop");
+        Assert.Equal("PulseMainloop (5): SCHED_OTHER nice 0, nothing granted; refused: setpriority: Permission denied (RLIMIT_NICE 0)", refused.Report);
+        Assert.Equal("t (99) is gone", RealtimePriority.RequestNice(new FakeSystem(), 99, "t").Report);
+        Assert.Null(SoundThreadPolicy.Named("Realtime"));
+        Assert.Null(SoundThreadPolicy.Named(""));
+    }
 }
