@@ -56,12 +56,12 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     }
 
     /// <summary>Frames a device buffer asked for when the setting "audio.bufferFrames" is missing
-    /// (the bundled settings hold the same figure). Measured through PulseAudio with whole 60 s
-    /// pieces and the sound's threads at the lowest nice: 512 (the server grants 384 frames, 8 ms)
-    /// is the smallest that plays clean with 0, 4 and 7 of 8 processors kept busy; at 448 (336
-    /// granted) the server itself runs dry, even on an idle machine. A tap sounds about one buffer
-    /// after it lands: 10 ms at 512, 13 ms at 768.</summary>
-    public const int DefaultBufferFrames = 512;
+    /// (the bundled settings hold the same figure). A tap sounds about one granted buffer after it
+    /// lands: 13 ms at 768 (PulseAudio grants 576 frames), 10 ms at 512 (384). Measured through
+    /// PulseAudio with whole 60 s pieces on a quiet machine, both play clean with 0, 4 and 7 of 8
+    /// processors kept busy, but 512 dropped out right after a build and a full test run where 768
+    /// holds; at 448 (336 granted) the server itself runs dry even on an idle machine.</summary>
+    public const int DefaultBufferFrames = 768;
 
     /// <summary>Opens the default playback device for a mixer, asking for a buffer of that many
     /// frames and for its threads' scheduling by the policy (<see cref="SoundThreadPolicy.Default"/>
