@@ -16,7 +16,8 @@ namespace Gamelan.Bench;
 /// program, separated by spaces, e.g. "audio.bufferFrames=512 window.renderer=auto"),
 /// GAMELAN_BENCH_APP (another build's Gamelan.Desktop.dll), GAMELAN_BENCH_WINDOW_EACH (print every
 /// tap's figure). Each piece also prints the program's share of a processor while it played and
-/// its busiest threads.
+/// its busiest threads, the time the host took from the processors (on a virtual machine), and when
+/// each drop-out came, with the host's stall it followed if there was one.
 /// </summary>
 public static class SoundUnderLoadBench
 {
@@ -38,6 +39,7 @@ public static class SoundUnderLoadBench
         Console.WriteLine($"window sound: {app}{(set.Length > 0 ? $" --set {set}" : "")}; {runs} pieces of {seconds} s a load, processors {Processors.Describe(cpus)}");
 
         using var desk = new Desk();
+        using var host = new HostSteal(cpus);
         foreach (var load in loads)
         {
             using var busy = new BusyLoops(load);
@@ -47,14 +49,14 @@ public static class SoundUnderLoadBench
             for (var r = 0; r < runs; r++)
             {
                 var before = Processors.Sample(cpus);
-                var (d, gap, log, cost) = Piece(desk, app, set, points, seconds);
+                var (d, gap, log, cost, stolen) = Piece(desk, app, set, points, seconds, host);
                 loadOf.Add($"{Processors.BusyPercent(cpus, before, Processors.Sample(cpus)):0}%");
                 drops.Add(d);
                 gaps.Add(gap);
                 if (r == 0 && load == loads[0])
                     foreach (var line in log.Where(x => x.Contains("sound priority", StringComparison.Ordinal) || x.Contains("audio device (", StringComparison.Ordinal) || x.Contains("window renderer", StringComparison.Ordinal)))
                         Console.WriteLine($"window sound: {line.Trim()}");
-                Console.WriteLine($"window sound: {load} busy loops, piece {r + 1}: {d} drop-outs, longest gap {gap} ms; processors busy {loadOf[^1]}, load average {LoadAverage()}; the program {cost}");
+                Console.WriteLine($"window sound: {load} busy loops, piece {r + 1}: {d} drop-outs, longest gap {gap} ms; processors busy {loadOf[^1]}, load average {LoadAverage()}; the program {cost}; {stolen}");
             }
             if (runs > 0) Console.WriteLine($"window sound: {load} busy loops: drop-outs per {seconds} s piece {string.Join(", ", drops)} (goal 0); device callbacks' longest gap {string.Join(", ", gaps)} ms; processors busy {string.Join(", ", loadOf)}; load average {LoadAverage()}");
             foreach (var (screen, button, keys) in new[] { ("saron", "btnSaron", points.Saron), ("bonang barung", "btnBonangBarung", points.Bonang) })
@@ -104,8 +106,9 @@ public static class SoundUnderLoadBench
     }
 
     /// <summary>One piece: the program started afresh, the saron screen, Udan Mas for that many
-    /// seconds; the drop-outs inside it, the program's own longest callback gap and its log.</summary>
-    static (int drops, string gap, List<string> log, string cost) Piece(Desk desk, string app, string set, Places p, int seconds)
+    /// seconds; the drop-outs inside it, the program's own longest callback gap and its log, and what
+    /// the host took from the processors meanwhile, with the stall each drop-out came after.</summary>
+    static (int drops, string gap, List<string> log, string cost, string stolen) Piece(Desk desk, string app, string set, Places p, int seconds, HostSteal host)
     {
         using var program = desk.Program(app, set, seconds + 12);
         using var pointer = new XTestPointer(desk.Display);
@@ -131,7 +134,12 @@ public static class SoundUnderLoadBench
         // the first half second is the piece's first stroke coming in
         var drops = WindowSound.DropOuts(x, (int)((start + 0.5 - t0) * WindowSound.Rate), (int)((end - t0) * WindowSound.Rate));
         var gap = log.Select(l => l.IndexOf("longest gap ", StringComparison.Ordinal) is var i and >= 0 ? l[(i + 12)..].Split(' ')[0] : null).LastOrDefault(g => g is not null) ?? "?";
-        return (drops, gap, log, cost);
+        var (ms, stalls) = host.Over(start, end);
+        var stolen = $"the host took {ms:0} ms from these processors ({stalls} stalls of 10 ms or more)";
+        if (drops.Count > 0)
+            stolen += "; drop-outs at " + string.Join(", ", drops.Select(i => t0 + (double)i / WindowSound.Rate).Select(t =>
+                $"{t - start:0.00} s{(host.StallNear(t, 0.06) is { } stall ? $" (a stall of {stall} ended within 60 ms)" : "")}"));
+        return (drops.Count, gap, log, cost, stolen);
     }
 
     /// <summary>Taps on an instrument screen: the program started afresh, the screen opened from the

@@ -127,10 +127,11 @@ public sealed class WindowSound : IDisposable
     static extern int kill(int pid, int signal);
 
     /// <summary>Runs of exact digital silence of at least 0.5 ms with sound on both sides (10 ms
-    /// above -50 dBFS before and after) between two sample indices: drop-outs a listener hears.</summary>
-    public static int DropOuts(float[] x, int from, int to)
+    /// above -50 dBFS before and after) between two sample indices: drop-outs a listener hears,
+    /// each by its first silent sample.</summary>
+    public static List<int> DropOuts(float[] x, int from, int to)
     {
-        var count = 0;
+        var found = new List<int>();
         from = Math.Max(480, from);
         to = Math.Min(x.Length - 480, to);
         for (var i = from; i < to; i++)
@@ -138,10 +139,10 @@ public sealed class WindowSound : IDisposable
             if (x[i] != 0) continue;
             var j = i;
             while (j < x.Length && x[j] == 0) j++;
-            if (j - i >= 24 && Db(x, i - 480, i) > -50 && Db(x, j, j + 480) > -50) count++;
+            if (j - i >= 24 && Db(x, i - 480, i) > -50 && Db(x, j, j + 480) > -50) found.Add(i);
             i = j;
         }
-        return count;
+        return found;
     }
 
     static double Db(float[] x, int a, int b)

@@ -114,14 +114,15 @@ public static class Program
 
     public const string BufferFramesSetting = "audio.bufferFrames";
 
-    /// <summary>The setting "audio.threadPriority": which of the sound's threads run real-time.</summary>
+    /// <summary>The setting "audio.threadPriority": which of the sound's threads ask for real-time
+    /// scheduling and which for the lowest nice value.</summary>
     static SoundThreadPolicy ThreadPolicy(AppSettings settings, Log log)
     {
         var text = settings.Get(SoundThreadPolicy.Setting);
-        if (text.Length == 0) return SoundThreadPolicy.Realtime;
+        if (text.Length == 0) return SoundThreadPolicy.Default;
         if (SoundThreadPolicy.Named(text) is { } policy) return policy;
-        log.Warning($"setting {SoundThreadPolicy.Setting} is \"{text}\", not one of {string.Join(", ", SoundThreadPolicy.All.Select(p => p.Name))}; {SoundThreadPolicy.Realtime.Name} is used");
-        return SoundThreadPolicy.Realtime;
+        log.Warning($"setting {SoundThreadPolicy.Setting} is \"{text}\", not one of {string.Join(", ", SoundThreadPolicy.All.Select(p => p.Name))}; {SoundThreadPolicy.Default.Name} is used");
+        return SoundThreadPolicy.Default;
     }
 
     /// <summary>"menu" when there is one, else the first scene document by name.</summary>

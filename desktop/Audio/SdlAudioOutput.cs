@@ -56,19 +56,19 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     }
 
     /// <summary>Frames a device buffer asked for when the setting "audio.bufferFrames" is missing
-    /// (the bundled settings hold the same figure). With the sound's threads at real-time priority,
-    /// measured through PulseAudio with whole 60 s pieces, the window drawing and busy loops on 7 of
-    /// 8 processors: 512 (the server grants 384 frames, 8 ms) broke 7 and 17 times a piece, 768 (576
-    /// frames, 12 ms) 1 and 0 times, 1024 once; what is left comes from the sound server's own
-    /// threads, which wait behind the busy loops for up to 7 ms.</summary>
+    /// (the bundled settings hold the same figure). A tap sounds about one granted buffer after it
+    /// lands: 13 ms at 768 (PulseAudio grants 576 frames), 10 ms at 512 (384). Measured through
+    /// PulseAudio with whole 60 s pieces on a quiet machine, both play clean with 0, 4 and 7 of 8
+    /// processors kept busy, but 512 dropped out right after a build and a full test run where 768
+    /// holds; at 448 (336 granted) the server itself runs dry even on an idle machine.</summary>
     public const int DefaultBufferFrames = 768;
 
     /// <summary>Opens the default playback device for a mixer, asking for a buffer of that many
-    /// frames and for its threads' scheduling by the policy (real-time for all of them when none is
-    /// given); null with the reason when none opens.</summary>
+    /// frames and for its threads' scheduling by the policy (<see cref="SoundThreadPolicy.Default"/>
+    /// when none is given); null with the reason when none opens.</summary>
     public static SdlAudioOutput? Open(Mixer m, SdlClock realClock, int bufferFrames, out string error, Log? log = null, SoundThreadPolicy? threads = null)
     {
-        threads ??= SoundThreadPolicy.Realtime;
+        threads ??= SoundThreadPolicy.Default;
         error = "";
         if (mixer is not null) { error = "the audio device is already open"; return null; }
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, Math.Clamp(bufferFrames, 64, 8192).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -1,4 +1,5 @@
 using Gamelan.Desktop.Audio;
+using Gamelan.Platform;
 
 namespace Gamelan.Tests.Desktop;
 
@@ -117,5 +118,15 @@ public class RealtimePriorityTests
         Assert.Equal("t (99) is gone", RealtimePriority.RequestNice(new FakeSystem(), 99, "t").Report);
         Assert.Null(SoundThreadPolicy.Named("Realtime"));
         Assert.Null(SoundThreadPolicy.Named(""));
+    }
+
+    [Fact]
+    public void The_bundled_settings_ask_for_the_sound_the_program_falls_back_to()
+    {
+        // the device's buffer and the threads' scheduling are written in two places: the bundled
+        // settings a user sees and edits, and the figure used when a setting is missing
+        var settings = SettingsLoader.Load([], TestApp.ContentRoot, Path.Combine(Path.GetTempPath(), "gamelan-no-config-" + Guid.NewGuid().ToString("N")));
+        Assert.Equal(SdlAudioOutput.DefaultBufferFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), settings.Get(Gamelan.Desktop.Program.BufferFramesSetting));
+        Assert.Equal(SoundThreadPolicy.Default.Name, settings.Get(SoundThreadPolicy.Setting));
     }
 }
