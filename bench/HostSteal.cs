@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Gamelan.Bench;
 
 /// <summary>
@@ -41,18 +39,8 @@ public sealed class HostSteal : IDisposable
         }
     }
 
-    static Dictionary<int, long> Read(int[] cpus)
-    {
-        var d = new Dictionary<int, long>();
-        foreach (var line in File.ReadLines("/proc/stat"))
-        {
-            if (!line.StartsWith("cpu", StringComparison.Ordinal) || line[3] == ' ') continue;
-            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var id = int.Parse(f[0][3..], CultureInfo.InvariantCulture);
-            if (f.Length > 8 && cpus.Contains(id)) d[id] = long.Parse(f[8], CultureInfo.InvariantCulture);
-        }
-        return d;
-    }
+    static Dictionary<int, long> Read(int[] cpus) =>
+        SoundUnderLoadBench.Processors.Ticks(cpus).Where(p => p.t.Length > 8).ToDictionary(p => p.id, p => p.t[8]);
 
     List<(double at, int cpu, int ticks)> Between(double from, double to)
     {

@@ -271,7 +271,7 @@ public static class SoundUnderLoadBench
     }
 
     /// <summary>The processors this process may run on and how busy they were.</summary>
-    static class Processors
+    internal static class Processors
     {
         public static int[] Allowed()
         {
@@ -288,19 +288,20 @@ public static class SoundUnderLoadBench
         public static string Describe(int[] cpus) => $"{cpus.Length} ({string.Join(",", cpus)})";
 
         /// <summary>Busy and idle ticks of each processor, from /proc/stat.</summary>
-        public static Dictionary<int, (long busy, long idle)> Sample(int[] cpus)
+        public static Dictionary<int, (long busy, long idle)> Sample(int[] cpus) =>
+            Ticks(cpus).ToDictionary(p => p.id, p => (p.t[1] + p.t[2] + p.t[3] + p.t[6] + p.t[7], p.t[4] + p.t[5]));
+
+        /// <summary>Each of those processors' line of /proc/stat: its columns of ticks, by their place
+        /// on the line (1 user, 2 nice, 3 system, 4 idle, 5 iowait, 6 irq, 7 softirq, 8 steal).</summary>
+        public static IEnumerable<(int id, long[] t)> Ticks(int[] cpus)
         {
-            var d = new Dictionary<int, (long, long)>();
             foreach (var line in File.ReadLines("/proc/stat"))
             {
                 if (!line.StartsWith("cpu", StringComparison.Ordinal) || line[3] == ' ') continue;
                 var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 var id = int.Parse(f[0][3..], CultureInfo.InvariantCulture);
-                if (!cpus.Contains(id)) continue;
-                long V(int i) => long.Parse(f[i], CultureInfo.InvariantCulture);
-                d[id] = (V(1) + V(2) + V(3) + V(6) + V(7), V(4) + V(5));
+                if (cpus.Contains(id)) yield return (id, f.Select((x, i) => i == 0 ? 0 : long.Parse(x, CultureInfo.InvariantCulture)).ToArray());
             }
-            return d;
         }
 
         public static double BusyPercent(int[] cpus, Dictionary<int, (long busy, long idle)> a, Dictionary<int, (long busy, long idle)> b)

@@ -73,8 +73,9 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         if (mixer is not null) { error = "the audio device is already open"; return null; }
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, Math.Clamp(bufferFrames, 64, 8192).ToString(System.Globalization.CultureInfo.InvariantCulture));
         // SDL asks for its device thread's priority itself (through rtkit where the desktop runs
-        // it); with this hint it asks for real-time scheduling rather than a nice value. What the
-        // thread got is read back after the first callback, and asked for again if it is not that
+        // it); with this hint on it asks for real-time scheduling rather than a nice value, and the
+        // policy turns it on only for a real-time callback thread. What the thread got is read back
+        // after the first callback, and asked for again if it is not what the policy asks
         SDL_SetHint(SDL_HINT_THREAD_FORCE_REALTIME_TIME_CRITICAL, threads.CallbackRealtime ? "1" : "0");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) { error = SDL_GetError() ?? "audio did not start"; return null; }
 
